@@ -45,10 +45,12 @@ internal static class ArabicLetters
         {
             return JoiningType.JoinCausing;
         }
-        return IsVowelMark(codePoint) ? JoiningType.Transparent : JoiningType.NonJoining;
+        return IsVowelMark(codePoint) || codePoint is >= 0x0300 and <= 0x036F
+            ? JoiningType.Transparent
+            : JoiningType.NonJoining;
     }
 
-    /// <summary>Harakat, Quranic annotation marks and other combining marks that sit on a letter.</summary>
+    /// <summary>Harakat and the Quranic annotation marks: what "no tashkeel" leaves out.</summary>
     public static bool IsVowelMark(int codePoint) => codePoint switch
     {
         >= 0x0610 and <= 0x061A => true,
@@ -58,7 +60,6 @@ internal static class ArabicLetters
         >= 0x06DF and <= 0x06E4 => true,
         0x06E7 or 0x06E8 => true,
         >= 0x06EA and <= 0x06ED => true,
-        >= 0x0300 and <= 0x036F => true,
         _ => false,
     };
 

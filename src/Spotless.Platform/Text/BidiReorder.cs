@@ -3,7 +3,7 @@ namespace Spotless.Platform.Text;
 /// <summary>
 /// Puts one line of mixed right-to-left and left-to-right text into display order: the bidirectional
 /// algorithm's weak, neutral and implicit rules for a paragraph without explicit embeddings, the line rules
-/// for trailing white space, reversal by levels, marks kept after their base letter, and mirrored brackets.
+/// for trailing white space, reversal by levels and mirrored brackets.
 /// </summary>
 internal static class BidiReorder
 {
@@ -21,7 +21,7 @@ internal static class BidiReorder
         BidiTypeResolver.ResolveNeutral(types, paragraphLevel);
         var levels = ImplicitLevels(types, paragraphLevel);
         ResetWhiteSpaceLevels(original, levels, paragraphLevel);
-        return Reorder(line, original, levels);
+        return Reorder(line, levels);
     }
 
     /// <summary>The first strong letter decides the line's direction; a line without one reads left to right.</summary>
@@ -81,63 +81,54 @@ internal static class BidiReorder
         }
     }
 
-    private static List<int> Reorder(IReadOnlyList<int> line, BidiClass[] original, int[] levels)
+    private static List<int> Reorder(IReadOnlyList<int> line, int[] levels)
     {
-        // A base character and the marks on it move as one cluster, so marks still follow their letter after
-        // a right-to-left run is reversed (a left-to-right renderer draws a mark over the glyph before it).
-        var clusters = new List<(int Start, int End, int Level)>();
-        for (var i = 0; i < line.Count; i++)
+        // Plain reversal puts a mark in front of its letter inside right-to-left runs. That is what the
+        // bundled font wants: its Arabic marks have no advance and sit to the right of their origin, over the
+        // glyph drawn next. Latin marks stay behind their letter and sit to the left, over the glyph before.
+        var order = new int[line.Count];
+        for (var i = 0; i < order.Length; i++)
         {
-            if (original[i] == BidiClass.NSM && clusters.Count > 0 && clusters[^1].End == i)
-            {
-                clusters[^1] = (clusters[^1].Start, i + 1, clusters[^1].Level);
-            }
-            else
-            {
-                clusters.Add((i, i + 1, levels[i]));
-            }
+            order[i] = i;
         }
         var highest = 0;
         var lowestOdd = int.MaxValue;
-        foreach (var c in clusters)
+        foreach (var level in levels)
         {
-            highest = Math.Max(highest, c.Level);
-            if (c.Level % 2 == 1)
+            highest = Math.Max(highest, level);
+            if (level % 2 == 1)
             {
-                lowestOdd = Math.Min(lowestOdd, c.Level);
+                lowestOdd = Math.Min(lowestOdd, level);
             }
         }
         for (var level = highest; level >= lowestOdd; level--)
         {
-            ReverseRunsAtOrAbove(clusters, level);
+            ReverseRunsAtOrAbove(order, levels, level);
         }
         var visual = new List<int>(line.Count);
-        foreach (var (start, end, level) in clusters)
+        foreach (var i in order)
         {
-            for (var i = start; i < end; i++)
-            {
-                visual.Add(level % 2 == 1 ? BidiMirror.Mirror(line[i]) : line[i]);
-            }
+            visual.Add(levels[i] % 2 == 1 ? BidiMirror.Mirror(line[i]) : line[i]);
         }
         return visual;
     }
 
-    private static void ReverseRunsAtOrAbove(List<(int Start, int End, int Level)> clusters, int level)
+    private static void ReverseRunsAtOrAbove(int[] order, int[] levels, int level)
     {
         var i = 0;
-        while (i < clusters.Count)
+        while (i < order.Length)
         {
-            if (clusters[i].Level < level)
+            if (levels[order[i]] < level)
             {
                 i++;
                 continue;
             }
             var runEnd = i;
-            while (runEnd < clusters.Count && clusters[runEnd].Level >= level)
+            while (runEnd < order.Length && levels[order[runEnd]] >= level)
             {
                 runEnd++;
             }
-            clusters.Reverse(i, runEnd - i);
+            Array.Reverse(order, i, runEnd - i);
             i = runEnd;
         }
     }

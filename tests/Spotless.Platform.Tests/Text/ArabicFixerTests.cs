@@ -48,12 +48,14 @@ public sealed class ArabicFixerTests
     }
 
     [Theory]
-    [InlineData("fatha between letters keeps them joined", "بَب", true, "FE90 FE91 064E")]
+    [InlineData("fatha between letters keeps them joined", "بَب", true, "FE90 064E FE91")]
     [InlineData("marks dropped", "بَب", false, "FE90 FE91")]
-    [InlineData("marks stay after their letter", "مَرْحَبًا", true, "FE8E FE92 064B FEA3 064E FEAE 0652 FEE3 064E")]
+    [InlineData("each mark comes just before its letter, where the font draws it", "مَرْحَبًا", true, "FE8E 064B FE92 064E FEA3 0652 FEAE 064E FEE3")]
     [InlineData("all harakat dropped", "مَرْحَبًا", false, "FE8E FE92 FEA3 FEAE FEE3")]
-    [InlineData("shadda on a medial letter", "نظّف", true, "FED2 FEC8 0651 FEE7")]
-    [InlineData("mark between lam and alef follows the ligature", "لَا", true, "FEFB 064E")]
+    [InlineData("shadda on a medial letter", "نظّف", true, "FED2 0651 FEC8 FEE7")]
+    [InlineData("mark between lam and alef goes with the ligature", "لَا", true, "064E FEFB")]
+    [InlineData("latin mark stays after its letter inside arabic text", "باب e\u0301", true, "0065 0301 0020 FE8F FE8E FE91")]
+    [InlineData("latin accent is not a vowel mark", "\u0628e\u0301", false, "0065 0301 FE8F")]
     [InlineData("superscript alef dropped; alef after thal stands alone", "هٰذا", false, "FE8D FEAC FEEB")]
     public void Vowel_marks_are_kept_or_dropped(string why, string input, bool showTashkeel, string expected)
     {
