@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using Spotless.Platform;
+using Spotless.Platform.Text;
 
 namespace Spotless.Desktop.Window;
 
@@ -32,15 +34,37 @@ public sealed unsafe class GameFont : IDisposable
     /// <summary>Pixel size the atlas was rasterised at.</summary>
     public int BaseSize => Font.BaseSize;
 
-    /// <summary>Loads <paramref name="path"/> with exactly the listed code points in its atlas.</summary>
+    /// <summary>
+    /// Loads <paramref name="path"/> with the listed code points that the font has glyphs for; the others
+    /// are left out of the atlas and drawn as '?'.
+    /// </summary>
     public static GameFont Load(string path, int size, IReadOnlyList<int> codepoints)
     {
+        ArgumentNullException.ThrowIfNull(codepoints);
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
         if (!File.Exists(path))
         {
             throw new FileNotFoundException($"Font file not found: {path}", path);
         }
-        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
-        var list = codepoints.ToArray();
+        IReadOnlySet<int> covered;
+        try
+        {
+            covered = FontCoverage.Read(path);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"Font could not be read: {path}: {e.Message}", e);
+        }
+        var list = codepoints.Where(covered.Contains).Distinct().ToArray();
+        if (list.Length == 0)
+        {
+            // An empty list would make Raylib load its default ASCII set instead.
+            throw new InvalidDataException($"{path} has none of the characters asked for.");
+        }
+        if (list.Length < codepoints.Count)
+        {
+            Log.Info($"{codepoints.Count - list.Length} of {codepoints.Count} listed characters are not in {Path.GetFileName(path)}");
+        }
         var font = Raylib.LoadFontEx(path, size, list, list.Length);
         // On a bad file Raylib quietly hands back its built-in font instead.
         if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
@@ -51,15 +75,8 @@ public sealed unsafe class GameFont : IDisposable
         return new GameFont(font);
     }
 
-    /// <summary>True when the atlas holds a real glyph for <paramref name="codepoint"/> (not the '?' stand-in).</summary>
-    public bool HasGlyph(int codepoint)
-    {
-        if (!glyphByCodepoint.TryGetValue(codepoint, out var index))
-        {
-            return false;
-        }
-        return codepoint == ' ' || Font.Recs[index].Width > 0 || Font.Glyphs[index].AdvanceX > 0;
-    }
+    /// <summary>True when the atlas holds a glyph for <paramref name="codepoint"/> (not the '?' stand-in).</summary>
+    public bool HasGlyph(int codepoint) => glyphByCodepoint.ContainsKey(codepoint);
 
     public static float LineHeight(float size) => size * LineSpacing;
 
