@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 using Spotless.Desktop.Tests.Rendering;
 using Spotless.Desktop.Window;
 using Spotless.Platform;
