@@ -42,7 +42,14 @@ public sealed class FloatingJoystick : UIBehaviour, IRaycastTarget, IPointerDown
     /// <summary>Where the current press started, in screen pixels.</summary>
     public Vector2 Centre => centre;
 
-    public override void Start() => StopDrag();
+    // Pointers are taken before Start runs in the first frame, so a press in that frame must survive it.
+    public override void Start()
+    {
+        if (pointerId is null)
+        {
+            StopDrag();
+        }
+    }
 
     public void OnPointerDown(PointerEventData eventData)
     {
