@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Spotless.Platform;
+
+/// <summary>What a body hit: the other collider, the contact point and normal, and the closing speed.</summary>
+public sealed class Collision
+{
+    public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        Collider = collider;
+        Point = point;
+        Normal = normal;
+        RelativeVelocity = relativeVelocity;
+    }
+
+    public Collider Collider { get; }
+
+    public WorldObject Object => Collider.Owner;
+
+    public Vector3 Point { get; }
+
+    public Vector3 Normal { get; }
+
+    public Vector3 RelativeVelocity { get; }
+}

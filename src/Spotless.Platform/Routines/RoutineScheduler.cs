@@ -1,0 +1,214 @@
+using System.Collections;
+
+namespace Spotless.Platform;
+
+/// <summary>Steps every live routine once per frame, in the order they were started.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly Engine engine;
+    private readonly List<Routine> routines = new();
+    private readonly List<Routine> snapshot = new();
+
+    internal RoutineScheduler(Engine engine) => this.engine = engine;
+
+    public int Count => routines.Count;
+
+    public Routine Start(Behaviour? owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body, body.GetType().Name);
+        routines.Add(routine);
+        // A routine runs up to its first wait right away, as the caller expects.
+        Advance(routine);
+        return routine;
+    }
+
+    public void Stop(Routine? routine)
+    {
+        if (routine is not null)
+        {
+            routine.IsDone = true;
+        }
+    }
+
+    public void StopAllOf(Behaviour owner)
+    {
+        foreach (var r in routines)
+        {
+            if (r.Owner == owner)
+            {
+                r.IsDone = true;
+            }
+        }
+    }
+
+    public void StopAllOn(WorldObject obj)
+    {
+        foreach (var r in routines)
+        {
+            if (r.Owner is not null && r.Owner.Owner == obj)
+            {
+                r.IsDone = true;
+            }
+        }
+    }
+
+    /// <summary>Per-frame pass: resumes routines whose wait is over (those waiting for the end of the
+    /// frame or a fixed step are resumed by their own passes).</summary>
+    internal void Tick() => Pass(r => r.Kind is not (WaitKind.EndOfFrame or WaitKind.FixedStep) && IsReady(r));
+
+    internal void TickEndOfFrame() => Pass(r => r.Kind == WaitKind.EndOfFrame);
+
+    internal void TickAfterFixedStep() => Pass(r => r.Kind == WaitKind.FixedStep);
+
+    private void Pass(Func<Routine, bool> ready)
+    {
+        snapshot.Clear();
+        snapshot.AddRange(routines);
+        foreach (var r in snapshot)
+        {
+            if (!r.IsDone && ready(r))
+            {
+                Advance(r);
+            }
+        }
+        routines.RemoveAll(r => r.IsDone);
+    }
+
+    private bool IsReady(Routine r)
+    {
+        var clock = engine.Time;
+        return r.Kind switch
+        {
+            WaitKind.NextFrame or WaitKind.Frames => clock.FrameCount >= r.ResumeFrame,
+            WaitKind.ScaledTime => clock.TimeAsDouble >= r.ResumeAt - 1e-6,
+            WaitKind.RealTime => clock.UnscaledTimeAsDouble >= r.ResumeAt - 1e-6,
+            WaitKind.Condition => SafeCondition(r) != r.ConditionInverted,
+            WaitKind.Routine => r.Awaited!.IsDone,
+            _ => false,
+        };
+    }
+
+    private static bool SafeCondition(Routine r)
+    {
+        try
+        {
+            return r.Condition!();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Wait condition of routine {r} failed: {e}");
+            r.IsDone = true;
+            return false;
+        }
+    }
+
+    /// <summary>The number of the next frame to come: between frames the clock already shows it.</summary>
+    private int NextFrame() => engine.FrameInProgress ? engine.Time.FrameCount + 1 : engine.Time.FrameCount;
+
+    private void Advance(Routine r)
+    {
+        while (!r.IsDone)
+        {
+            if (r.Owner is not null && (r.Owner.IsDestroyed || r.Owner.Owner is null))
+            {
+                r.IsDone = true;
+                return;
+            }
+            var top = r.Frames.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Routine {r} failed: {e}");
+                r.IsDone = true;
+                return;
+            }
+            if (!moved)
+            {
+                r.Frames.Pop();
+                if (r.Frames.Count == 0)
+                {
+                    r.IsDone = true;
+                    return;
+                }
+                // Back in the outer iterator; continue it in the same frame.
+                continue;
+            }
+            if (SetWait(r, top.Current))
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Records what the routine waits for; false when it should continue at once.</summary>
+    private bool SetWait(Routine r, object? yielded)
+    {
+        var clock = engine.Time;
+        r.Condition = null;
+        r.Awaited = null;
+        switch (yielded)
+        {
+            case null:
+                r.Kind = WaitKind.NextFrame;
+                r.ResumeFrame = NextFrame();
+                return true;
+            case WaitForSeconds w:
+                r.Kind = WaitKind.ScaledTime;
+                r.ResumeAt = clock.TimeAsDouble + w.Seconds;
+                return true;
+            case WaitForSecondsRealtime w:
+                r.Kind = WaitKind.RealTime;
+                r.ResumeAt = clock.UnscaledTimeAsDouble + w.Seconds;
+                return true;
+            case WaitFrames w:
+                r.Kind = WaitKind.Frames;
+                r.ResumeFrame = NextFrame() + Math.Max(1, w.Frames) - 1;
+                return true;
+            case WaitUntil w:
+                r.Kind = WaitKind.Condition;
+                r.Condition = w.Condition;
+                r.ConditionInverted = false;
+                return true;
+            case WaitWhile w:
+                r.Kind = WaitKind.Condition;
+                r.Condition = w.Condition;
+                r.ConditionInverted = true;
+                return true;
+            case WaitForEndOfFrame:
+                r.Kind = WaitKind.EndOfFrame;
+                return true;
+            case WaitForFixedUpdate:
+                r.Kind = WaitKind.FixedStep;
+                return true;
+            case Routine other:
+                if (other.IsDone)
+                {
+                    return false;
+                }
+                r.Kind = WaitKind.Routine;
+                r.Awaited = other;
+                return true;
+            case IEnumerator nested:
+                r.Frames.Push(nested);
+                return false;
+            default:
+                // Anything else waits one frame, as a plain yield does.
+                r.Kind = WaitKind.NextFrame;
+                r.ResumeFrame = NextFrame();
+                return true;
+        }
+    }
+
+    internal void Clear()
+    {
+        foreach (var r in routines)
+        {
+            r.IsDone = true;
+        }
+        routines.Clear();
+    }
+}

@@ -1,0 +1,204 @@
+using System.Text.Json;
+
+namespace Spotless.Platform;
+
+/// <summary>
+/// The game's content folder: scene files, object templates (cached once loaded) and the converters
+/// that read asset values. Files are addressed by paths relative to the folder.
+/// </summary>
+public sealed class ContentLibrary
+{
+    public const int FormatVersion = 1;
+
+    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private readonly Dictionary<string, WorldObject> templates = new(StringComparer.Ordinal);
+    private readonly HashSet<string> templatesLoading = new(StringComparer.Ordinal);
+
+    public ContentLibrary(string root, ComponentRegistry registry)
+    {
+        Root = System.IO.Path.GetFullPath(root);
+        Registry = registry;
+    }
+
+    public string Root { get; }
+
+    public ComponentRegistry Registry { get; }
+
+    /// <summary>Readers for asset types, added by the systems that own those types.</summary>
+    public Dictionary<Type, ValueConverter> Converters { get; } = new();
+
+    /// <summary>
+    /// Finds the content folder: SPOTLESS_CONTENT, else a "content" folder beside the program or in the
+    /// nearest folder above the program or the working folder.
+    /// </summary>
+    public static string FindContentRoot()
+    {
+        var env = Environment.GetEnvironmentVariable("SPOTLESS_CONTENT");
+        if (!string.IsNullOrEmpty(env) && Directory.Exists(env))
+        {
+            return env;
+        }
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var candidate = System.IO.Path.Combine(dir.FullName, "content");
+                if (File.Exists(System.IO.Path.Combine(candidate, "scenes.json")))
+                {
+                    return candidate;
+                }
+            }
+        }
+        return System.IO.Path.Combine(AppContext.BaseDirectory, "content");
+    }
+
+    /// <summary>The full path of a content file, refusing paths that leave the content folder.</summary>
+    public string FullPath(string relative)
+    {
+        if (string.IsNullOrWhiteSpace(relative) || System.IO.Path.IsPathRooted(relative))
+        {
+            throw new ContentException($"'{relative}' is not a path inside the content folder");
+        }
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(Root, relative));
+        if (!full.StartsWith(Root + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            throw new ContentException($"'{relative}' leads outside the content folder");
+        }
+        return full;
+    }
+
+    private JsonDocument Parse(string relative)
+    {
+        var full = FullPath(relative);
+        if (!File.Exists(full))
+        {
+            throw new ContentException($"{relative}: file not found");
+        }
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllText(full), JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException($"{relative}: not valid JSON: {e.Message}");
+        }
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var f) || f.ValueKind != JsonValueKind.Number || f.GetInt32() != FormatVersion)
+        {
+            doc.Dispose();
+            throw new ContentException($"{relative}: \"format\" must be {FormatVersion}");
+        }
+        return doc;
+    }
+
+    internal SceneBuild BeginSceneBuild(string relative)
+    {
+        var doc = Parse(relative);
+        if (!doc.RootElement.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+        {
+            doc.Dispose();
+            throw new ContentException($"{relative}: a scene file needs an \"objects\" list");
+        }
+        return new SceneBuild(this, relative, doc, objects);
+    }
+
+    /// <summary>Builds every object of a scene file (detached, no lifecycle calls yet).</summary>
+    public List<WorldObject> LoadScene(string relative) => BeginSceneBuild(relative).Finish();
+
+    /// <summary>The template of a file: a detached object tree, loaded once and shared; instantiate copies of it.</summary>
+    public WorldObject LoadTemplate(string relative, string? fromFile = null)
+    {
+        relative = relative.Replace('\\', '/');
+        if (templates.TryGetValue(relative, out var cached))
+        {
+            return cached;
+        }
+        if (!templatesLoading.Add(relative))
+        {
+            throw new ContentException($"{fromFile ?? relative}: template '{relative}' includes itself");
+        }
+        try
+        {
+            using var doc = Parse(relative);
+            if (!doc.RootElement.TryGetProperty("template", out var spec))
+            {
+                throw new ContentException($"{relative}: a template file needs a \"template\" object");
+            }
+            var ctx = new LoadContext(relative);
+            var reader = new SceneReader(this, ctx);
+            var obj = reader.BuildObject(spec, string.Empty);
+            ctx.Roots.Add(obj);
+            // Cached before its references resolve, so a template may refer to itself (spawners).
+            templates[relative] = obj;
+            templatesLoading.Remove(relative);
+            try
+            {
+                reader.ResolveFixups();
+            }
+            catch
+            {
+                templates.Remove(relative);
+                throw;
+            }
+            obj.RecomputeActiveQuietly();
+            return obj;
+        }
+        finally
+        {
+            templatesLoading.Remove(relative);
+        }
+    }
+
+    /// <summary>Loads every scene and template file under the folder; returns one message per failing file.</summary>
+    public List<string> ValidateAll()
+    {
+        var problems = new List<string>();
+        if (!Directory.Exists(Root))
+        {
+            problems.Add($"content folder {Root} not found");
+            return problems;
+        }
+        foreach (var full in Directory.EnumerateFiles(Root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var rel = System.IO.Path.GetRelativePath(Root, full).Replace('\\', '/');
+            if (rel == "scenes.json")
+            {
+                continue;
+            }
+            try
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllText(full), JsonOptions);
+                if (doc.RootElement.TryGetProperty("objects", out _))
+                {
+                    LoadScene(rel);
+                }
+                else if (doc.RootElement.TryGetProperty("template", out _))
+                {
+                    LoadTemplate(rel);
+                }
+                // Other JSON (tables, settings) belongs to the systems that read it.
+            }
+            catch (Exception e) when (e is ContentException or JsonException)
+            {
+                problems.Add(e.Message);
+            }
+        }
+        try
+        {
+            var catalogue = SceneCatalogue.Load(Root);
+            foreach (var entry in catalogue.Entries.Where(e => !e.Downloadable))
+            {
+                if (!File.Exists(FullPath(entry.File)))
+                {
+                    problems.Add($"scenes.json: scene {entry.Index} file '{entry.File}' not found");
+                }
+            }
+        }
+        catch (Exception e) when (e is ContentException or JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            problems.Add($"scenes.json: {e.Message}");
+        }
+        return problems;
+    }
+}
