@@ -12,26 +12,29 @@ namespace Spotless.Saves.Tests;
 /// </summary>
 internal static class Oracle
 {
-    public static byte[] Serialize(object graph)
+    public static byte[] Serialize(object graph) => Serialize(graph, new Dictionary<Type, (string, string)>());
+
+    /// <summary>Writes test-only types under other recorded names (type name, library) to forge streams.</summary>
+    public static byte[] Serialize(object graph, IReadOnlyDictionary<Type, (string Name, string Library)> renames)
     {
         using var stream = new MemoryStream();
-        Create().Serialize(stream, graph);
+        Create(renames).Serialize(stream, graph);
         return stream.ToArray();
     }
 
     public static object Deserialize(byte[] bytes)
     {
         using var stream = new MemoryStream(bytes);
-        return Create().Deserialize(stream);
+        return Create(new Dictionary<Type, (string, string)>()).Deserialize(stream);
     }
 
-    private static BinaryFormatter Create()
+    private static BinaryFormatter Create(IReadOnlyDictionary<Type, (string Name, string Library)> renames)
     {
         var selector = new SurrogateSelector();
         var context = new StreamingContext(StreamingContextStates.All);
         selector.AddSurrogate(typeof(Vector3), context, new Adapter(new VectorSurrogate()));
         selector.AddSurrogate(typeof(Quaternion), context, new Adapter(new QuaternionSurrogate()));
-        return new BinaryFormatter { SurrogateSelector = selector, Binder = new MathNames() };
+        return new BinaryFormatter { SurrogateSelector = selector, Binder = new MathNames(renames) };
     }
 
     private sealed class Adapter(INrbfSurrogate surrogate) : ISerializationSurrogate
@@ -57,7 +60,7 @@ internal static class Oracle
         }
     }
 
-    private sealed class MathNames : SerializationBinder
+    private sealed class MathNames(IReadOnlyDictionary<Type, (string Name, string Library)> renames) : SerializationBinder
     {
         public override Type? BindToType(string assemblyName, string typeName) => typeName switch
         {
@@ -69,7 +72,11 @@ internal static class Oracle
         public override void BindToName(Type serializedType, out string? assemblyName, out string? typeName)
         {
             (assemblyName, typeName) = (null, null);
-            if (serializedType == typeof(Vector3))
+            if (renames.TryGetValue(serializedType, out var renamed))
+            {
+                (typeName, assemblyName) = renamed;
+            }
+            else if (serializedType == typeof(Vector3))
             {
                 (assemblyName, typeName) = (NrbfNames.EngineAssembly, NrbfNames.Vector3);
             }
