@@ -42,6 +42,19 @@ public sealed class NrbfTypeMap
         return this;
     }
 
+    /// <summary>The name a known type is recorded under, or null for a type outside the map.</summary>
+    public string? RecordedName(Type type)
+    {
+        try
+        {
+            return Resolve(type).RecordedName;
+        }
+        catch (NotSupportedException)
+        {
+            return null;
+        }
+    }
+
     internal NrbfType Resolve(Type type)
     {
         lock (gate)
