@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Spotless.Desktop.Tests.Rendering;
-using Spotless.Platform.Text;
+using ArabicFixer = Spotless.Platform.ArabicFixer;
 
 namespace Spotless.Desktop.Tests;
 

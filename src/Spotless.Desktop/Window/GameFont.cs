@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 using Spotless.Platform;
-using Spotless.Platform.Text;
+using TextureFilter = Raylib_cs.TextureFilter;
 
 namespace Spotless.Desktop.Window;
 

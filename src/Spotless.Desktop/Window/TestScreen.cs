@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Spotless.Platform.Text;
+using ArabicFixer = Spotless.Platform.ArabicFixer;
 
 namespace Spotless.Desktop.Window;
 

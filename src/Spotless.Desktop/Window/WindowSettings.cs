@@ -1,4 +1,4 @@
-using Spotless.Platform.Text;
+using Spotless.Platform;
 
 namespace Spotless.Desktop.Window;
 

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Spotless.Platform.Text;
+namespace Spotless.Platform;
 
 /// <summary>
 /// Shapes right-to-left text for a renderer that only draws glyphs left to right: Arabic letters become the

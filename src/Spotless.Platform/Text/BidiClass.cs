@@ -1,4 +1,4 @@
-namespace Spotless.Platform.Text;
+namespace Spotless.Platform;
 
 /// <summary>The bidirectional character types needed to order one line without explicit embeddings.</summary>
 internal enum BidiClass

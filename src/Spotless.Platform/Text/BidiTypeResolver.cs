@@ -1,4 +1,4 @@
-namespace Spotless.Platform.Text;
+namespace Spotless.Platform;
 
 /// <summary>
 /// Turns the raw bidirectional types of one line into strong directions: numbers take on the script around

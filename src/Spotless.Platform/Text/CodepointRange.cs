@@ -1,4 +1,4 @@
-namespace Spotless.Platform.Text;
+namespace Spotless.Platform;
 
 /// <summary>An inclusive range of Unicode code points.</summary>
 public readonly record struct CodepointRange(int First, int Last)

@@ -1,4 +1,4 @@
-namespace Spotless.Platform.Text;
+namespace Spotless.Platform;
 
 /// <summary>How an Arabic-script character connects to its neighbours.</summary>
 internal enum JoiningType

@@ -1,6 +1,5 @@
-using Spotless.Platform.Text;
 
-namespace Spotless.Platform.Tests.Text;
+namespace Spotless.Platform.Tests.Shaping;
 
 public sealed class FontCodepointsTests
 {

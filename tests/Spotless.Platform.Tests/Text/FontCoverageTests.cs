@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
-using Spotless.Platform.Text;
 
-namespace Spotless.Platform.Tests.Text;
+namespace Spotless.Platform.Tests.Shaping;
 
 public sealed class FontCoverageTests
 {
