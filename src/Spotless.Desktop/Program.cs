@@ -23,6 +23,7 @@ public static class Program
 
     private static int Run(string[] args)
     {
+        args = Platform.Storage.PersistentData.Configure(args);
         if (args is ["saves", "dump", var path])
         {
             return SaveDump.Run(path, Console.Out, Console.Error);
