@@ -20,6 +20,7 @@ public sealed partial class Dropdown
         {
             return;
         }
+        options ??= new List<DropdownOption>();
         // The blocker covers the whole screen just under the list, so a click beside the list only closes it.
         blocker = new WorldObject("Blocker");
         var br = blocker.AddComponent<RectTransform>();

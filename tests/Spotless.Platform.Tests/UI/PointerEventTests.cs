@@ -53,6 +53,21 @@ public sealed class PointerEventTests
         Assert.Equal(1, lockedClicks());
     }
 
+    [Fact]
+    public void ButtonsStillWorkWhileTheGameIsPausedByTimeScale()
+    {
+        var host = TestWorld.Create();
+        var canvas = Canvas();
+        var resume = ButtonBox("Resume", 100, 100, 300, 120).Under(canvas);
+        host.Load(canvas);
+        resume.Get<Button>().onClick.AddListener(() => host.Engine.Time.TimeScale = 1f);
+        host.Engine.Time.TimeScale = 0f;
+
+        host.Tap(new Vector2(200, 150));
+
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+    }
+
     public static TheoryData<string, string> TopmostCases => new()
     {
         { "later sibling", "B" },
