@@ -10,7 +10,7 @@ public sealed partial class Dropdown : Selectable, IPointerClickHandler
 {
     public List<DropdownOption> options = new();
     public SceneEvent<int> onValueChanged = new();
-    public Text? captionText;
+    public Label? captionText;
     public Image? captionImage;
 
     // The look of the list it opens, in canvas units.

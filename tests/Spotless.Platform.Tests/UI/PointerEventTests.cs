@@ -11,7 +11,7 @@ public sealed class PointerEventTests
         var host = TestWorld.Create();
         var canvas = Canvas();
         var button = ButtonBox("Play", 100, 100, 300, 120).Under(canvas);
-        Fill("Label").With<Text>(t => t.text = "Play").Under(button);
+        Fill("Label").With<Label>(t => t.text = "Play").Under(button);
         var over = new List<bool>();
         var probe = new WorldObject("Probe").With<FrameProbe>(p => p.onUpdate = x => over.Add(x.Input.PointerOverWidget(0) || x.Input.PointerOverWidget(1)));
         host.Load(canvas, probe);

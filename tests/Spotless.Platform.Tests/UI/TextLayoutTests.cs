@@ -6,17 +6,17 @@ namespace Spotless.Platform.Tests.UI;
 public sealed class TextLayoutTests
 {
     /// <summary>At font size 20 on a 1920 x 1080 screen the estimate makes every glyph 10 pixels wide and lines 24 high.</summary>
-    private static (HeadlessHost Host, Text Text) Label(float w, float h, Action<Text> setup)
+    private static (HeadlessHost Host, Label Label) Place(float w, float h, Action<Label> setup)
     {
         var host = TestWorld.Create();
         var canvas = Canvas();
-        var label = Box("Label", 100, 200, w, h).With<Text>(t =>
+        var label = Box("Label", 100, 200, w, h).With<Label>(t =>
         {
             t.fontSize = 20;
             setup(t);
         }).Under(canvas);
         host.Load(canvas);
-        return (host, label.Get<Text>());
+        return (host, label.Get<Label>());
     }
 
     [Theory]
@@ -28,7 +28,7 @@ public sealed class TextLayoutTests
     [InlineData("aaaa bbbb cccc", true, "aaaa bbbb|cccc")]
     public void WrappingBreaksAtSpacesAndCutsWordsLongerThanTheLine(string text, bool wrap, string expected)
     {
-        var (_, label) = Label(100, 300, t => (t.text, t.wrap) = (text, wrap));
+        var (_, label) = Place(100, 300, t => (t.text, t.wrap) = (text, wrap));
         Assert.Equal(expected, string.Join("|", label.Layout.Lines.Select(l => l.Text)));
         Assert.All(label.Layout.Lines.Where(_ => wrap), l => Assert.True(l.Width <= 100f + 0.01f, l.Text));
     }
@@ -39,7 +39,7 @@ public sealed class TextLayoutTests
     [InlineData(TextAnchor.LowerRight, 100f + 360f, 200f + 176f)]
     public void AlignmentPlacesTheLinesInTheRectangle(TextAnchor alignment, float x, float y)
     {
-        var (_, label) = Label(400, 200, t => (t.text, t.alignment) = ("Cafe", alignment));
+        var (_, label) = Place(400, 200, t => (t.text, t.alignment) = ("Cafe", alignment));
         var line = Assert.Single(label.Layout.Lines);
         Assert.Equal((x, y, 40f), (line.X, line.Y, line.Width));
     }
@@ -47,7 +47,7 @@ public sealed class TextLayoutTests
     [Fact]
     public void RichRunsKeepTheirColourAcrossAWrapAndSitSideBySide()
     {
-        var (_, label) = Label(100, 300, t => t.text = "In <color=#00DEFF>Progress now</color>");
+        var (_, label) = Place(100, 300, t => t.text = "In <color=#00DEFF>Progress now</color>");
         var lines = label.Layout.Lines;
         Assert.Equal("In|Progress|now", string.Join("|", lines.Select(l => l.Text)));
         var progress = lines[1].Spans.Single();
@@ -60,7 +60,7 @@ public sealed class TextLayoutTests
     public void BestFitPicksTheLargestSizeThatFits()
     {
         // 10 glyphs: width 5 s <= 200 and height 1.2 s <= 30 leave s = 25.
-        var (host, label) = Label(200, 30, t => (t.text, t.bestFit, t.minFontSize, t.maxFontSize) = ("0123456789", true, 10, 40));
+        var (host, label) = Place(200, 30, t => (t.text, t.bestFit, t.minFontSize, t.maxFontSize) = ("0123456789", true, 10, 40));
         Assert.Equal(25f, label.PixelFontSize);
 
         host.Engine.ScreenSize = new Vector2(960, 540);
@@ -71,10 +71,20 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void RightToLeftLabelsGoThroughTheShaperRunByRunInDisplayOrder()
+    public void RightToLeftLabelsAreShapedByTheEngineUnlessAnotherShaperIsPlugged()
     {
-        var (host, label) = Label(600, 100, t => (t.text, t.rightToLeft) = ("abc <b>de</b>", true));
-        Assert.Equal("abc de", label.RenderedText); // no shaper plugged in: left as written
+        const string word = "\u0633\u0644\u0627\u0645"; // salam, in separate letters
+        var (host, label) = Place(600, 100, t => (t.text, t.rightToLeft) = (word, true));
+        Assert.Equal(ArabicTextShaper.Instance.Shape(word, true, true), label.RenderedText);
+        Assert.All(label.RenderedText, c => Assert.InRange(c, '\uFE70', '\uFEFF')); // joined presentation forms
+        label.rightToLeft = false;
+        Assert.Equal(word, label.RenderedText);
+    }
+
+    [Fact]
+    public void RightToLeftLinesAreShapedRunByRunInDisplayOrder()
+    {
+        var (host, label) = Place(600, 100, t => (t.text, t.rightToLeft) = ("abc <b>de</b>", true));
         host.Engine.Services.Set<ITextShaper>(new MirrorShaper());
 
         Assert.Equal("ed cba", label.RenderedText);
@@ -87,7 +97,7 @@ public sealed class TextLayoutTests
     [Fact]
     public void AMeasurerInTheServicesReplacesTheEstimate()
     {
-        var (host, label) = Label(100, 300, t => t.text = "hello world");
+        var (host, label) = Place(100, 300, t => t.text = "hello world");
         Assert.Equal(2, label.Layout.Lines.Count);
 
         host.Engine.Services.Set<ITextMeasurer>(new NarrowMeasurer());

@@ -24,7 +24,7 @@ public sealed class WidgetSceneDataTests : IDisposable
                   "children": [
                     { "name": "Label", "components": [
                       { "$type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] },
-                      { "$type": "Text", "text": "<b>Play</b>", "alignment": "MiddleCenter", "fontSize": 40 } ] }
+                      { "$type": "Label", "text": "<b>Play</b>", "alignment": "MiddleCenter", "fontSize": 40 } ] }
                   ]
                 },
                 { "name": "Gear", "components": [ { "$type": "Image", "raycastTarget": false, "sprite": "icon:gear", "type": "Filled", "fillMethod": "Radial360", "fillAmount": 0.5 } ] },
@@ -37,7 +37,7 @@ public sealed class WidgetSceneDataTests : IDisposable
                     { "$type": "Dropdown", "options": [ { "text": "English" }, { "text": "French", "image": "icon:star" } ], "value": 1,
                       "captionText": { "$ref": "Canvas/availableLanguages/Caption" } }
                   ],
-                  "children": [ { "name": "Caption", "components": [ { "$type": "RectTransform" }, { "$type": "Text" } ] } ]
+                  "children": [ { "name": "Caption", "components": [ { "$type": "RectTransform" }, { "$type": "Label" } ] } ]
                 },
                 { "name": "localizeBtnContainer", "components": [ { "$type": "RectTransform" },
                   { "$type": "GridLayoutGroup", "cellSize": [200, 80], "padding": { "top": 30 }, "constraint": "FixedColumnCount", "constraintCount": 4 } ] },
@@ -81,7 +81,7 @@ public sealed class WidgetSceneDataTests : IDisposable
         host.Tap(new Vector2(200, 150));
         Assert.Equal(1, roots[0].GetComponent<Passive>()!.pinged);
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), play.GetComponent<Button>()!.colors.pressedColor);
-        Assert.True(play.Find("Label")!.GetComponent<Text>()!.Runs.Single().Bold);
+        Assert.True(play.Find("Label")!.GetComponent<Label>()!.Runs.Single().Bold);
         var rounded = play.GetComponent<Image>()!.sprite!;
         Assert.Equal((SpriteKind.Rounded, 12f), (rounded.Kind, rounded.CornerRadius));
 
@@ -99,7 +99,7 @@ public sealed class WidgetSceneDataTests : IDisposable
         Assert.Equal(8f, canvas.Find("senstivitySlider")!.GetComponent<Slider>()!.Value);
         var languages = canvas.Find("availableLanguages")!;
         Assert.Equal(1, languages.GetComponent<Dropdown>()!.Value);
-        Assert.Equal("French", languages.GetChild(0).GetComponent<Text>()!.text);
+        Assert.Equal("French", languages.GetChild(0).GetComponent<Label>()!.text);
         Assert.Equal(30f, canvas.Find("localizeBtnContainer")!.GetComponent<GridLayoutGroup>()!.padding.top);
         var stick = canvas.Find("Joystick")!.GetComponent<FloatingJoystick>()!;
         Assert.Same(canvas.Find("Joystick/Bg")!.GetComponent<RectTransform>(), stick.background);
