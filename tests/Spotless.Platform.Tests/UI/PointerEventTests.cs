@@ -207,6 +207,8 @@ public sealed class PointerEventTests
         Box("HiddenImage", 0, 0, 10, 10).With<Image>().Under(hidden);
         var off = Canvas("Off", 8);
         Box("OffImage", 0, 0, 10, 10).With<Image>().Under(off);
+        var nestedOff = Box("NestedOff", 0, 0, 10, 10).With<Canvas>(c => c.Enabled = false).Under(hud);
+        Box("NestedImage", 0, 0, 10, 10).With<Image>().Under(nestedOff);
         hidden.SetActive(false);
         host.Load(hud, back, hidden, off);
         off.Get<Canvas>().Enabled = false;
