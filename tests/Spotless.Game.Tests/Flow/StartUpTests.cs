@@ -152,12 +152,13 @@ public class StartUpTests
         Assert.False(world.Object("StartLanguagePanel").ActiveSelf);
         Assert.False(world.Object("LoadingScreen/Splash").ActiveSelf);
         Assert.True(world.Object("LoadingScreen/Progress").ActiveSelf);
-        Assert.Equal(1, GameController.instance!.initializeGameStarts);
-
-        world.Store.SetString("isNewGame", "true");
-        host.Step(3);
-
-        Assert.Equal(2, GameController.instance.initializeGameStarts);
+        // The start button starts play once; the new-game path writes "isNewGame" at once, so the frame
+        // check starts it exactly once more and clears its flag.
+        Assert.Equal(2, GameController.instance!.initializeGameStarts);
+        Assert.True(world.Store.HasKey("isNewGame"));
         Assert.False(GameManager.instance.crimeSceneCutScenePlayed);
+
+        host.Step(3);
+        Assert.Equal(2, GameController.instance.initializeGameStarts);
     }
 }
