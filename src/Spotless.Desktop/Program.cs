@@ -23,6 +23,7 @@ public static class Program
 
     private static int Run(string[] args)
     {
+        args = Platform.Storage.PersistentData.Configure(args);
         if (args is ["saves", "dump", var path])
         {
             return SaveDump.Run(path, Console.Out, Console.Error);
@@ -46,7 +47,8 @@ public static class Program
     private static int Validate(string? contentRoot)
     {
         var root = contentRoot ?? ContentLibrary.FindContentRoot();
-        var library = new ContentLibrary(root, SpotlessGame.CreateRegistry());
+        // The engine's own library knows the value types its systems add (sprites, materials, layer masks).
+        var library = new Engine(SpotlessGame.CreateOptions(root)).Content;
         var problems = library.ValidateAll();
         foreach (var p in problems)
         {

@@ -22,6 +22,6 @@ internal abstract class NrbfArrayType : NrbfType
 
     public override IEnumerable<NrbfType> Parts => [Element];
 
-    public override object? Read(NrbfReader reader, object? raw) =>
+    public override object? Read(NrbfReader reader, NrbfValue value) =>
         throw new NrbfMismatchException("arrays are read through their list");
 }

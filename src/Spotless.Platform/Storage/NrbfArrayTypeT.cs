@@ -1,4 +1,3 @@
-using System.Formats.Nrbf;
 using System.Runtime.InteropServices;
 
 namespace Spotless.Platform.Storage;
@@ -63,37 +62,29 @@ internal sealed class NrbfArrayType<T> : NrbfArrayType
     }
 
     /// <summary>Reads the array a list member points at; only the first <paramref name="size"/> are used.</summary>
-    public T[] ReadArray(NrbfReader reader, object? raw, int size)
+    public T[] ReadArray(NrbfReader reader, NrbfArrayRecord record, int size)
     {
-        if (raw is not ArrayRecord record || record.Rank != 1)
-        {
-            throw new NrbfMismatchException($"expected {RecordedName}, found {NrbfReader.Describe(raw)}");
-        }
-        reader.ExpectName(record, this);
-        int length = record.Lengths[0];
-        if (length > MaxLength || size < 0 || size > length)
+        int length = record.Length;
+        if (size < 0 || size > length)
         {
             throw new NrbfMismatchException($"array of {length} with {size} used entries does not fit a record");
         }
-        if (Element.MemberType is NrbfBinaryType.Primitive or NrbfBinaryType.String)
+        if (record.Primitives is not null)
         {
-            var values = ((SZArrayRecord<T>)record).GetArray();
-            if (values.Length != length)
-            {
-                throw new NrbfMismatchException("array length differs from its header");
-            }
-            return values!;
+            // A copy: two lists must never share one backing array, whatever the file says.
+            return record.Primitives is T[] values ? (T[])values.Clone()
+                : throw new NrbfMismatchException($"expected {RecordedName}");
         }
-        var records = ((SZArrayRecord<SerializationRecord>)record).GetArray();
+        var items = record.Items!;
         var result = new T[length];
         for (int i = 0; i < size; i++)
         {
-            result[i] = (T)Element.Read(reader, records[i])!;
+            result[i] = (T)Element.Read(reader, items[i])!;
         }
         return result;
     }
 
-    private static void WritePrimitives(BinaryWriter output, T[] array)
+    private static void WritePrimitives(NrbfOutput output, T[] array)
     {
         if (!BitConverter.IsLittleEndian)
         {

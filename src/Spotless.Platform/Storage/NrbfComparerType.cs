@@ -20,9 +20,9 @@ internal sealed class NrbfComparerType : NrbfType
 
     public override void WriteObject(NrbfWriter writer, object value, int id) => writer.WriteClassHeader(id, layout);
 
-    public override object? Read(NrbfReader reader, object? raw)
+    public override object? Read(NrbfReader reader, NrbfValue value)
     {
-        reader.Expect(raw, this);
+        reader.ExpectClass(value, this);
         return Instance;
     }
 }

@@ -51,38 +51,40 @@ internal sealed class NrbfDictionaryType<TValue> : NrbfType
         }
     }
 
-    public override object? Read(NrbfReader reader, object? raw)
+    public override object? Read(NrbfReader reader, NrbfValue value)
     {
-        if (raw is null)
+        if (value.Kind == NrbfValueKind.Null)
         {
             return null;
         }
-        var record = reader.Expect(raw, this);
-        return reader.ReadShared(record, () =>
+        var record = reader.ExpectClass(value, this);
+        if (reader.TryGetBuilt(record.Id, out var existing))
         {
-            NrbfComparerType.Int32.Read(reader, record.GetRawValue("Comparer"));
-            int hashSize = record.GetInt32("HashSize");
-            if (hashSize < 0 || hashSize > NrbfArrayType.MaxLength)
+            return existing;
+        }
+
+        NrbfComparerType.Int32.Read(reader, record.Member("Comparer"));
+        int hashSize = NrbfReader.Int32Of(record.Member("HashSize"));
+        if (hashSize < 0 || hashSize > NrbfArrayType.MaxLength)
+        {
+            throw new NrbfMismatchException($"hash size {hashSize} does not fit a record");
+        }
+        var entries = record.Has("KeyValuePairs")
+            ? (KeyValuePair<int, TValue>[])pairs.Read(reader, record.Member("KeyValuePairs"))!
+            : [];
+        if (entries.Length > 0 && hashSize == 0)
+        {
+            throw new NrbfMismatchException("dictionary entries without buckets");
+        }
+        var dictionary = new Dictionary<int, TValue>(hashSize);
+        foreach (var entry in entries)
+        {
+            if (!dictionary.TryAdd(entry.Key, entry.Value))
             {
-                throw new NrbfMismatchException($"hash size {hashSize} does not fit a record");
+                throw new NrbfMismatchException($"dictionary key {entry.Key} appears twice");
             }
-            var entries = record.HasMember("KeyValuePairs")
-                ? (KeyValuePair<int, TValue>[])pairs.Read(reader, record.GetRawValue("KeyValuePairs"))!
-                : [];
-            if (entries.Length > 0 && hashSize == 0)
-            {
-                throw new NrbfMismatchException("dictionary entries without buckets");
-            }
-            var dictionary = new Dictionary<int, TValue>(hashSize);
-            foreach (var entry in entries)
-            {
-                if (!dictionary.TryAdd(entry.Key, entry.Value))
-                {
-                    throw new NrbfMismatchException($"dictionary key {entry.Key} appears twice");
-                }
-            }
-            CollectionFields<int, TValue>.Version(dictionary) = record.GetInt32("Version");
-            return dictionary;
-        });
+        }
+        CollectionFields<int, TValue>.Version(dictionary) = NrbfReader.Int32Of(record.Member("Version"));
+        return reader.Built(record.Id, dictionary);
     }
 }

@@ -32,9 +32,10 @@ internal sealed class NrbfEnumType : NrbfType
         writer.Out.Write(Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    public override object? Read(NrbfReader reader, object? raw)
-    {
-        var record = reader.Expect(raw, this);
-        return Enum.ToObject(ClrType, record.GetInt32(ValueMember));
-    }
+    public override object? Read(NrbfReader reader, NrbfValue value) => Enum.ToObject(ClrType, ReadInt32(reader, value));
+
+    public int ReadInt32(NrbfReader reader, NrbfValue value) =>
+        value.Kind == NrbfValueKind.Enum && ReferenceEquals(value.Item, this)
+            ? value.Bits
+            : throw new NrbfMismatchException($"expected {StreamName}, found {value}");
 }

@@ -19,12 +19,15 @@ internal sealed class NrbfField
             case NrbfFieldKind.Int32:
             case NrbfFieldKind.Enum:
                 GetInt32 = Expression.Lambda<Func<object, int>>(Expression.Convert(access, typeof(int)), target).Compile();
+                SetInt32 = Setter<int>(access, target);
                 break;
             case NrbfFieldKind.Boolean:
                 GetBoolean = Expression.Lambda<Func<object, bool>>(access, target).Compile();
+                SetBoolean = Setter<bool>(access, target);
                 break;
             case NrbfFieldKind.Single:
                 GetSingle = Expression.Lambda<Func<object, float>>(access, target).Compile();
+                SetSingle = Setter<float>(access, target);
                 break;
         }
         GetValue = Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), target).Compile();
@@ -46,7 +49,19 @@ internal sealed class NrbfField
 
     public Func<object, object?> GetValue { get; }
 
+    public Action<object, int>? SetInt32 { get; }
+
+    public Action<object, bool>? SetBoolean { get; }
+
+    public Action<object, float>? SetSingle { get; }
+
     public Action<object, object?> SetValue { get; }
+
+    private static Action<object, T> Setter<T>(MemberExpression access, ParameterExpression target)
+    {
+        var value = Expression.Parameter(typeof(T), "value");
+        return Expression.Lambda<Action<object, T>>(Expression.Assign(access, Expression.Convert(value, access.Type)), target, value).Compile();
+    }
 
     private static NrbfFieldKind KindOf(Type fieldType, NrbfType type)
     {

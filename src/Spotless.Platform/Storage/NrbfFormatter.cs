@@ -1,5 +1,3 @@
-using System.Formats.Nrbf;
-
 namespace Spotless.Platform.Storage;
 
 /// <summary>
@@ -9,6 +7,9 @@ namespace Spotless.Platform.Storage;
 /// </summary>
 public sealed class NrbfFormatter
 {
+    [ThreadStatic]
+    private static NrbfWriter? spareWriter;
+
     public NrbfFormatter(NrbfTypeMap types) => Types = types;
 
     public NrbfTypeMap Types { get; }
@@ -16,15 +17,27 @@ public sealed class NrbfFormatter
     /// <summary>Writes the graph. Throws <see cref="NotSupportedException"/> for a type outside the map.</summary>
     public void Serialize(Stream output, object graph)
     {
-        ArgumentNullException.ThrowIfNull(graph);
-        new NrbfWriter(Types, output).WriteGraph(graph);
+        var writer = Write(graph);
+        output.Write(writer.Out.Written);
+        spareWriter = writer;
     }
 
     public byte[] Serialize(object graph)
     {
-        using var buffer = new MemoryStream();
-        Serialize(buffer, graph);
-        return buffer.ToArray();
+        var writer = Write(graph);
+        var bytes = writer.Out.Written.ToArray();
+        spareWriter = writer;
+        return bytes;
+    }
+
+    private NrbfWriter Write(object graph)
+    {
+        ArgumentNullException.ThrowIfNull(graph);
+        var writer = spareWriter ?? new NrbfWriter(Types);
+        spareWriter = null;
+        writer.Reset(Types);
+        writer.WriteGraph(graph);
+        return writer;
     }
 
     public object? Deserialize(Stream input) => TryDeserialize(input, out var value, out _) ? value : null;
@@ -34,8 +47,9 @@ public sealed class NrbfFormatter
         value = null;
         try
         {
-            var root = NrbfDecoder.Decode(input, out var records, new PayloadOptions(), leaveOpen: true);
-            value = new NrbfReader(Types).ReadRoot(root, records);
+            var parser = new NrbfParser(ReadAll(input), Types);
+            int rootId = parser.Parse();
+            value = new NrbfReader(parser.Objects).ReadRoot(rootId);
             if (value is null)
             {
                 error = "the stream holds no record";
@@ -46,9 +60,21 @@ public sealed class NrbfFormatter
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // Decoder faults (damaged, truncated, foreign or oversized streams) and record mismatches alike.
+            // A stream that does not fit is the expected failure; anything else is reported with its kind.
             error = e is NrbfMismatchException ? e.Message : e.GetType().Name + ": " + e.Message;
             return false;
         }
+    }
+
+    private static byte[] ReadAll(Stream input)
+    {
+        if (input is MemoryStream memory && memory.Position == 0 && memory.TryGetBuffer(out var segment)
+            && segment.Offset == 0 && segment.Count == segment.Array!.Length)
+        {
+            return segment.Array;
+        }
+        using var copy = new MemoryStream();
+        input.CopyTo(copy);
+        return copy.ToArray();
     }
 }

@@ -1,5 +1,3 @@
-using System.Formats.Nrbf;
-
 namespace Spotless.Platform.Storage;
 
 /// <summary>The "KeyValuePairs" array of a dictionary: a typed array of in-place pairs.</summary>
@@ -30,18 +28,9 @@ internal sealed class NrbfKeyValueArrayType<TValue> : NrbfType
         }
     }
 
-    public override object? Read(NrbfReader reader, object? raw)
+    public override object? Read(NrbfReader reader, NrbfValue value)
     {
-        if (raw is not SZArrayRecord<SerializationRecord> record)
-        {
-            throw new NrbfMismatchException($"expected {RecordedName}, found {NrbfReader.Describe(raw)}");
-        }
-        reader.ExpectName(record, this);
-        if (record.Length > NrbfArrayType.MaxLength)
-        {
-            throw new NrbfMismatchException($"{record.Length} dictionary entries do not fit a record");
-        }
-        var items = record.GetArray();
+        var items = reader.ExpectArray(value, this).Items!;
         var pairs = new KeyValuePair<int, TValue>[items.Length];
         for (int i = 0; i < items.Length; i++)
         {

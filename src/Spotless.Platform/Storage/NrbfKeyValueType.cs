@@ -31,10 +31,10 @@ internal sealed class NrbfKeyValueType<TValue> : NrbfType
         writer.WriteReference(pair.Value, Value);
     }
 
-    public override object? Read(NrbfReader reader, object? raw)
+    public override object? Read(NrbfReader reader, NrbfValue value)
     {
-        var record = reader.Expect(raw, this);
-        var value = (TValue?)Value.Read(reader, record.GetRawValue("value"));
-        return new KeyValuePair<int, TValue>(record.GetInt32("key"), value!);
+        var record = reader.ExpectClass(value, this);
+        var item = (TValue?)Value.Read(reader, record.Member("value"));
+        return new KeyValuePair<int, TValue>(NrbfReader.Int32Of(record.Member("key")), item!);
     }
 }

@@ -31,26 +31,28 @@ internal sealed class NrbfListType<T> : NrbfType
         writer.Out.Write(ListFields<T>.Version(list));
     }
 
-    public override object? Read(NrbfReader reader, object? raw)
+    public override object? Read(NrbfReader reader, NrbfValue value)
     {
-        if (raw is null)
+        if (value.Kind == NrbfValueKind.Null)
         {
             return null;
         }
-        var record = reader.Expect(raw, this);
-        return reader.ReadShared(record, () =>
+        var record = reader.ExpectClass(value, this);
+        if (reader.TryGetBuilt(record.Id, out var existing))
         {
-            int size = record.GetInt32("_size");
-            var array = items.ReadArray(reader, record.GetRawValue("_items"), size);
-            // Keep the backing array (capacity) and version so that writing it again gives the same bytes.
-            var list = new List<T>();
-            if (array.Length > 0)
-            {
-                ListFields<T>.Items(list) = array;
-                ListFields<T>.Size(list) = size;
-            }
-            ListFields<T>.Version(list) = record.GetInt32("_version");
-            return list;
-        });
+            return existing;
+        }
+
+        int size = NrbfReader.Int32Of(record.Member("_size"));
+        var array = items.ReadArray(reader, reader.ExpectArray(record.Member("_items"), items), size);
+        // Keep the backing array (capacity) and version so that writing it again gives the same bytes.
+        var list = new List<T>();
+        if (array.Length > 0)
+        {
+            ListFields<T>.Items(list) = array;
+            ListFields<T>.Size(list) = size;
+        }
+        ListFields<T>.Version(list) = NrbfReader.Int32Of(record.Member("_version"));
+        return reader.Built(record.Id, list);
     }
 }

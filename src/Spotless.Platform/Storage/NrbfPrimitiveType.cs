@@ -16,12 +16,10 @@ internal sealed class NrbfPrimitiveType : NrbfType
 
     public override byte PrimitiveCode => code;
 
-    public override object? Read(NrbfReader reader, object? raw)
+    public override object? Read(NrbfReader reader, NrbfValue value) => code switch
     {
-        if (raw is null || raw.GetType() != ClrType)
-        {
-            throw new NrbfMismatchException($"expected {RecordedName}, found {NrbfReader.Describe(raw)}");
-        }
-        return raw;
-    }
+        NrbfRecordKind.PrimitiveInt32 => NrbfReader.Int32Of(value),
+        NrbfRecordKind.PrimitiveBoolean => NrbfReader.BooleanOf(value),
+        _ => NrbfReader.SingleOf(value),
+    };
 }

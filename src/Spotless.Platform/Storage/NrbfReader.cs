@@ -1,101 +1,93 @@
-using System.Formats.Nrbf;
-
 namespace Spotless.Platform.Storage;
 
 /// <summary>
-/// Maps a decoded stream onto the known record types. The decoder only parses; this class creates nothing
-/// but the types of the map, checks every record's type name against it first, and refuses cycles.
+/// Maps parsed records onto the known in-memory types. Only types of the map are created; members are
+/// checked against the types their fields declare, and a reference back into an object still being built
+/// (a cycle, which no game record has) is refused.
 /// </summary>
 internal sealed class NrbfReader
 {
-    private readonly NrbfTypeMap map;
-    private readonly Dictionary<SerializationRecordId, object> done = new();
-    private readonly HashSet<SerializationRecordId> active = new();
+    private readonly Dictionary<int, object> objects;
+    private readonly Dictionary<int, object> built = new();
+    private readonly HashSet<int> active = new();
 
-    public NrbfReader(NrbfTypeMap map) => this.map = map;
+    public NrbfReader(Dictionary<int, object> objects) => this.objects = objects;
 
-    public object? ReadRoot(SerializationRecord root, IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records)
+    public object? ReadRoot(int rootId)
     {
-        foreach (var record in records.Values)
+        var root = objects.GetValueOrDefault(rootId) ?? throw new NrbfMismatchException("the root object is missing");
+        return root switch
         {
-            CheckAllowed(record);
-        }
-        if (root is PrimitiveTypeRecord<string> text)
-        {
-            return text.Value;
-        }
-        var type = map.FindByStreamName(root.TypeName.AssemblyQualifiedName)
-            ?? throw new NrbfMismatchException($"root type {root.TypeName.AssemblyQualifiedName} is not a game record");
-        return type.Read(this, root);
+            string text => text,
+            NrbfClassRecord record => record.Info.Known.Read(this, new NrbfValue(NrbfValueKind.Record, 0, record)),
+            _ => throw new NrbfMismatchException($"{root} cannot be the whole of a save file"),
+        };
     }
 
-    public static string Describe(object? raw) => raw switch
+    /// <summary>The object a member value stands for: null, a string or a parsed record.</summary>
+    public object? Resolve(NrbfValue value) => value.Kind switch
     {
-        null => "null",
-        SerializationRecord record => record.RecordType + " " + record.TypeName.AssemblyQualifiedName,
-        _ => raw.GetType().Name,
+        NrbfValueKind.Null => null,
+        NrbfValueKind.Reference => objects.GetValueOrDefault(value.Bits)
+            ?? throw new NrbfMismatchException($"reference to missing object {value.Bits}"),
+        NrbfValueKind.String or NrbfValueKind.Record => value.Item,
+        _ => throw new NrbfMismatchException($"expected an object, found {value}"),
     };
 
-    /// <summary>The value must be a class record of exactly the given type.</summary>
-    public ClassRecord Expect(object? raw, NrbfType type)
+    public NrbfClassRecord ExpectClass(NrbfValue value, NrbfType type)
     {
-        if (raw is not ClassRecord record)
+        var item = Resolve(value);
+        if (item is NrbfClassRecord record && ReferenceEquals(record.Info.Known, type))
         {
-            throw new NrbfMismatchException($"expected {type.RecordedName}, found {Describe(raw)}");
+            return record;
         }
-        ExpectName(record, type);
-        return record;
+        throw new NrbfMismatchException($"expected {type.StreamName}, found {item ?? "null"}");
     }
 
-    public void ExpectName(SerializationRecord record, NrbfType type)
+    public NrbfArrayRecord ExpectArray(NrbfValue value, NrbfType type)
     {
-        if (!string.Equals(record.TypeName.AssemblyQualifiedName, type.StreamName, StringComparison.Ordinal))
+        var item = Resolve(value);
+        if (item is NrbfArrayRecord array && ReferenceEquals(array.Known, type))
         {
-            throw new NrbfMismatchException($"expected {type.StreamName}, found {record.TypeName.AssemblyQualifiedName}");
+            return array;
         }
+        throw new NrbfMismatchException($"expected {type.StreamName}, found {item ?? "null"}");
     }
+
+    public static int Int32Of(NrbfValue value) => value.Kind == NrbfValueKind.Int32
+        ? value.Bits
+        : throw new NrbfMismatchException($"expected Int32, found {value}");
+
+    public static bool BooleanOf(NrbfValue value) => value.Kind == NrbfValueKind.Boolean
+        ? value.Bits != 0
+        : throw new NrbfMismatchException($"expected Boolean, found {value}");
+
+    public static float SingleOf(NrbfValue value) => value.Kind == NrbfValueKind.Single
+        ? BitConverter.Int32BitsToSingle(value.Bits)
+        : throw new NrbfMismatchException($"expected Single, found {value}");
 
     /// <summary>
-    /// Builds the object of a record once; a second reference gets the same object, a reference back into
-    /// an object still being built is a cycle, which no game record has.
+    /// Starts building the object of a record, or hands out the one built before: a second reference gets
+    /// the same object, while a reference back into an object still being built is a cycle.
     /// </summary>
-    public object ReadShared(SerializationRecord record, Func<object> build)
+    public bool TryGetBuilt(int id, out object? existing)
     {
-        if (done.TryGetValue(record.Id, out var existing))
+        if (built.TryGetValue(id, out existing))
         {
-            return existing;
+            return true;
         }
-        if (!active.Add(record.Id))
+        if (!active.Add(id))
         {
-            throw new NrbfMismatchException($"cycle through {record.TypeName.AssemblyQualifiedName}");
+            throw new NrbfMismatchException($"object {id} refers back to itself");
         }
-        var result = build();
-        active.Remove(record.Id);
-        done.Add(record.Id, result);
-        return result;
+        return false;
     }
 
-    private void CheckAllowed(SerializationRecord record)
+    public T Built<T>(int id, T result)
+        where T : notnull
     {
-        switch (record.RecordType)
-        {
-            case SerializationRecordType.BinaryLibrary:
-            case SerializationRecordType.BinaryObjectString:
-                return;
-            case SerializationRecordType.ClassWithId:
-            case SerializationRecordType.ClassWithMembersAndTypes:
-            case SerializationRecordType.SystemClassWithMembersAndTypes:
-            case SerializationRecordType.BinaryArray:
-            case SerializationRecordType.ArraySinglePrimitive:
-            case SerializationRecordType.ArraySingleString:
-                var name = record.TypeName.AssemblyQualifiedName;
-                if (map.FindByStreamName(name) is null)
-                {
-                    throw new NrbfMismatchException($"the stream names the foreign type {name}");
-                }
-                return;
-            default:
-                throw new NrbfMismatchException($"the stream holds a {record.RecordType} record, which no game record uses");
-        }
+        active.Remove(id);
+        built.Add(id, result);
+        return result;
     }
 }

@@ -11,6 +11,7 @@ internal sealed class NrbfRecordType : NrbfType
 {
     private readonly Lazy<NrbfField[]> fields;
     private readonly Lazy<NrbfClassLayout> layout;
+    private int[]? identityMap;
 
     public NrbfRecordType(NrbfTypeMap map, Type clrType, string recordedName, string library)
         : base(clrType, recordedName, library)
@@ -32,6 +33,9 @@ internal sealed class NrbfRecordType : NrbfType
     }
 
     public NrbfField[] Fields => fields.Value;
+
+    /// <summary>The field map of a stream whose members are exactly this record's fields, in order.</summary>
+    public int[] IdentityMap => identityMap ??= Enumerable.Range(0, Fields.Length).ToArray();
 
     public override NrbfBinaryType MemberType => NrbfBinaryType.Class;
 
@@ -78,27 +82,53 @@ internal sealed class NrbfRecordType : NrbfType
         }
     }
 
-    public override object? Read(NrbfReader reader, object? raw)
+    public override object? Read(NrbfReader reader, NrbfValue value)
     {
-        if (raw is null)
+        if (value.Kind == NrbfValueKind.Null)
         {
             return null;
         }
-        var record = reader.Expect(raw, this);
-        return reader.ReadShared(record, () =>
+        var record = reader.ExpectClass(value, this);
+        if (reader.TryGetBuilt(record.Id, out var existing))
         {
-            // Like the binary formatter, no constructor runs: members absent from an older file keep
-            // their zero value and the caller decides what that means.
-            var result = RuntimeHelpers.GetUninitializedObject(ClrType);
-            foreach (var field in Fields)
+            return existing;
+        }
+
+        // Like the binary formatter, no constructor runs: members absent from an older file keep
+        // their zero value and the caller decides what that means.
+        var result = RuntimeHelpers.GetUninitializedObject(ClrType);
+        var fieldOf = record.Info.FieldMap(this);
+        var all = Fields;
+        for (int i = 0; i < fieldOf.Length; i++)
+        {
+            if (fieldOf[i] >= 0)
             {
-                if (record.HasMember(field.Name))
-                {
-                    field.SetValue(result, field.Type.Read(reader, record.GetRawValue(field.Name)));
-                }
+                ReadField(reader, all[fieldOf[i]], result, record.Values[i]);
             }
-            return result;
-        });
+        }
+        return reader.Built(record.Id, result);
+    }
+
+    private static void ReadField(NrbfReader reader, NrbfField field, object target, NrbfValue value)
+    {
+        switch (field.Kind)
+        {
+            case NrbfFieldKind.Int32:
+                field.SetInt32!(target, NrbfReader.Int32Of(value));
+                break;
+            case NrbfFieldKind.Boolean:
+                field.SetBoolean!(target, NrbfReader.BooleanOf(value));
+                break;
+            case NrbfFieldKind.Single:
+                field.SetSingle!(target, NrbfReader.SingleOf(value));
+                break;
+            case NrbfFieldKind.Enum:
+                field.SetInt32!(target, ((NrbfEnumType)field.Type).ReadInt32(reader, value));
+                break;
+            default:
+                field.SetValue(target, field.Type.Read(reader, value));
+                break;
+        }
     }
 
     private static NrbfField[] BuildFields(NrbfTypeMap map, Type type)

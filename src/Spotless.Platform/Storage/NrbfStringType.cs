@@ -1,5 +1,3 @@
-using System.Formats.Nrbf;
-
 namespace Spotless.Platform.Storage;
 
 /// <summary>Strings: written once per instance, referenced by id afterwards; null allowed.</summary>
@@ -21,11 +19,10 @@ internal sealed class NrbfStringType : NrbfType
         writer.Out.Write((string)value);
     }
 
-    public override object? Read(NrbfReader reader, object? raw) => raw switch
+    public override object? Read(NrbfReader reader, NrbfValue value) => reader.Resolve(value) switch
     {
         null => null,
-        string s => s,
-        PrimitiveTypeRecord<string> record => record.Value,
-        _ => throw new NrbfMismatchException($"expected a string, found {NrbfReader.Describe(raw)}"),
+        string text => text,
+        var other => throw new NrbfMismatchException($"expected a string, found {other}"),
     };
 }

@@ -34,13 +34,15 @@ internal sealed class NrbfSurrogateType : NrbfType
         }
     }
 
-    public override object? Read(NrbfReader reader, object? raw)
+    public override object? Read(NrbfReader reader, NrbfValue value)
     {
-        var record = reader.Expect(raw, this);
+        var record = reader.ExpectClass(value, this);
         Span<float> values = stackalloc float[members.Length];
         for (int i = 0; i < members.Length; i++)
         {
-            values[i] = record.GetSingle(members[i]);
+            int index = record.Info.IndexOf(members[i]);
+            values[i] = index >= 0 ? NrbfReader.SingleOf(record.Values[index])
+                : throw new NrbfMismatchException($"{RecordedName} without member {members[i]}");
         }
         return surrogate.SetObjectData(values);
     }

@@ -57,6 +57,6 @@ internal abstract class NrbfType
     public virtual void WriteObject(NrbfWriter writer, object value, int id) =>
         throw new InvalidOperationException($"{ClrType} is not written as an object of its own.");
 
-    /// <summary>Maps a decoded member value (primitive, string, record or null) to an in-memory value.</summary>
-    public abstract object? Read(NrbfReader reader, object? raw);
+    /// <summary>Maps a parsed member value to an in-memory value of this type.</summary>
+    public abstract object? Read(NrbfReader reader, NrbfValue value);
 }

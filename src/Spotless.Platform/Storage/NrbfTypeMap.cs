@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Spotless.Platform.Storage;
 
 /// <summary>
@@ -10,9 +12,10 @@ public sealed class NrbfTypeMap
 {
     private readonly object gate = new();
     private readonly Dictionary<Type, NrbfType> byType = new();
-    private readonly Dictionary<string, NrbfType> byName = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, ConcurrentDictionary<string, NrbfType>> byLibrary = new(StringComparer.Ordinal);
     private readonly List<Type> roots = new();
     private bool frozen;
+    private volatile bool indexed;
 
     public NrbfTypeMap()
     {
@@ -64,13 +67,17 @@ public sealed class NrbfTypeMap
         }
     }
 
-    internal NrbfType? FindByStreamName(string streamName)
+    /// <summary>The recorded type names of one library, or null for a library the map does not know.</summary>
+    internal IReadOnlyDictionary<string, NrbfType>? TypesOf(string library)
     {
-        lock (gate)
+        if (!indexed)
         {
-            Freeze();
-            return byName.GetValueOrDefault(streamName);
+            lock (gate)
+            {
+                Freeze();
+            }
         }
+        return byLibrary.GetValueOrDefault(library);
     }
 
     private NrbfTypeMap Add(NrbfType type)
@@ -106,11 +113,13 @@ public sealed class NrbfTypeMap
         {
             Index(ResolveLocked(root));
         }
+        indexed = true;
     }
 
     private void Index(NrbfType type)
     {
-        if (!byName.TryAdd(type.StreamName, type))
+        var names = byLibrary.GetOrAdd(type.Library ?? NrbfNames.Mscorlib, _ => new ConcurrentDictionary<string, NrbfType>(StringComparer.Ordinal));
+        if (!names.TryAdd(type.RecordedName, type))
         {
             return;
         }

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Spotless.Platform.Storage;
 
 /// <summary>
@@ -9,22 +7,36 @@ namespace Spotless.Platform.Storage;
 /// </summary>
 internal sealed class NrbfWriter
 {
-    private readonly NrbfTypeMap map;
+    private NrbfTypeMap map;
     private readonly Dictionary<object, int> ids = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, int> libraries = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, (int Id, NrbfClassLayout Layout)> metadata = new(StringComparer.Ordinal);
+    private readonly Dictionary<NrbfClassLayout, int> layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<string> layoutNames = new(StringComparer.Ordinal);
     private readonly Queue<(object Value, NrbfType Type, int Id)> queue = new();
     private int nextId = 1;
     private object? previous;
     private int previousId;
+    private string? lastLibrary;
 
-    public NrbfWriter(NrbfTypeMap map, Stream output)
+    public NrbfWriter(NrbfTypeMap map) => this.map = map;
+
+    /// <summary>Empties the writer so it can write another graph (saves allocating one per save).</summary>
+    public void Reset(NrbfTypeMap types)
     {
-        this.map = map;
-        Out = new BinaryWriter(output, new UTF8Encoding(false, false), leaveOpen: true);
+        map = types;
+        ids.Clear();
+        libraries.Clear();
+        layouts.Clear();
+        layoutNames.Clear();
+        queue.Clear();
+        nextId = 1;
+        previous = null;
+        previousId = 0;
+        lastLibrary = null;
+        Out.Clear();
     }
 
-    public BinaryWriter Out { get; }
+    public NrbfOutput Out { get; } = new();
 
     public void WriteGraph(object root)
     {
@@ -43,7 +55,6 @@ internal sealed class NrbfWriter
             valueType.WriteObject(this, value, id);
         }
         Out.Write(NrbfRecordKind.MessageEnd);
-        Out.Flush();
     }
 
     /// <summary>
@@ -75,8 +86,13 @@ internal sealed class NrbfWriter
     /// <summary>Writes a library record the first time a type of that library is about to be used.</summary>
     public void EnsureLibrary(string? library)
     {
-        if (library is null || libraries.ContainsKey(library))
+        if (library is null || ReferenceEquals(library, lastLibrary))
         {
+            return;
+        }
+        if (libraries.ContainsKey(library))
+        {
+            lastLibrary = library;
             return;
         }
         int id = nextId++;
@@ -91,19 +107,18 @@ internal sealed class NrbfWriter
 
     public void WriteClassHeader(int id, NrbfClassLayout layout)
     {
-        if (metadata.TryGetValue(layout.Name, out var known))
+        if (layouts.TryGetValue(layout, out int metadataId))
         {
-            if (ReferenceEquals(known.Layout, layout))
-            {
-                Out.Write(NrbfRecordKind.ClassWithId);
-                Out.Write(id);
-                Out.Write(known.Id);
-                return;
-            }
+            Out.Write(NrbfRecordKind.ClassWithId);
+            Out.Write(id);
+            Out.Write(metadataId);
+            return;
         }
-        else
+        // Like the formatter, the first record of a type name owns the metadata; a record of the same name
+        // with other members (an empty and a filled dictionary) is written in full every time.
+        if (layoutNames.Add(layout.Name))
         {
-            metadata.Add(layout.Name, (id, layout));
+            layouts.Add(layout, id);
         }
         Out.Write(layout.Library is null ? NrbfRecordKind.SystemClassWithMembersAndTypes : NrbfRecordKind.ClassWithMembersAndTypes);
         Out.Write(id);

@@ -21,8 +21,27 @@ public static class PersistentData
         set => root = Path.GetFullPath(value);
     }
 
-    /// <summary>Sets <see cref="Root"/> from the command line and the environment.</summary>
-    public static void Configure(IReadOnlyList<string> args) => root = Resolve(args, Environment.GetEnvironmentVariable);
+    /// <summary>
+    /// Sets <see cref="Root"/> from the command line and the environment; returns the arguments without
+    /// the data folder option, for the rest of the start-up to read.
+    /// </summary>
+    public static string[] Configure(IReadOnlyList<string> args)
+    {
+        root = Resolve(args, Environment.GetEnvironmentVariable);
+        var rest = new List<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] == CommandLineOption)
+            {
+                i++;
+            }
+            else if (!args[i].StartsWith(CommandLineOption + "=", StringComparison.Ordinal))
+            {
+                rest.Add(args[i]);
+            }
+        }
+        return rest.ToArray();
+    }
 
     public static string Resolve(IReadOnlyList<string> args, Func<string, string?> environment)
     {

@@ -31,6 +31,23 @@ public static class Preferences
         }
     }
 
+    /// <summary>Writes the store in use, if one has been opened; the engine calls this on pause.</summary>
+    public static void OnApplicationPause(bool paused) => Opened?.OnApplicationPause(paused);
+
+    /// <summary>Writes the store in use, if one has been opened; the engine calls this on quit.</summary>
+    public static void OnApplicationQuit() => Opened?.OnApplicationQuit();
+
+    private static PreferenceStore? Opened
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return Scoped.Value ?? shared;
+            }
+        }
+    }
+
     public static IDisposable Use(PreferenceStore store)
     {
         var outer = Scoped.Value;

@@ -61,6 +61,10 @@ public sealed class Canvas : Component
         {
             return 1f;
         }
+        if (!float.IsFinite(match))
+        {
+            match = 0.5f;
+        }
         float byWidth = MathF.Log2(screen.X / reference.X);
         float byHeight = MathF.Log2(screen.Y / reference.Y);
         return MathF.Pow(2f, MathUtil.Lerp(byWidth, byHeight, match));

@@ -20,6 +20,7 @@ public sealed partial class Dropdown
         {
             return;
         }
+        options ??= new List<DropdownOption>();
         // The blocker covers the whole screen just under the list, so a click beside the list only closes it.
         blocker = new WorldObject("Blocker");
         var br = blocker.AddComponent<RectTransform>();
@@ -73,7 +74,7 @@ public sealed partial class Dropdown
         var tr = label.AddComponent<RectTransform>();
         (tr.anchorMin, tr.anchorMax, tr.pivot, tr.anchoredPosition, tr.sizeDelta) =
             (Vector2.Zero, Vector2.One, new Vector2(0, 0.5f), new Vector2(pad + iconSpace, 0), new Vector2(-(2 * pad) - iconSpace, 0));
-        label.AddComponent(new Text
+        label.AddComponent(new Label
         {
             text = option.text,
             fontSize = itemFontSize,

@@ -10,7 +10,7 @@ public sealed partial class Dropdown : Selectable, IPointerClickHandler
 {
     public List<DropdownOption> options = new();
     public SceneEvent<int> onValueChanged = new();
-    public Text? captionText;
+    public Label? captionText;
     public Image? captionImage;
 
     // The look of the list it opens, in canvas units.
@@ -34,7 +34,11 @@ public sealed partial class Dropdown : Selectable, IPointerClickHandler
 
     public void SetValueWithoutNotify(int input) => Set(input, notify: false);
 
-    private int Clamp(int v) => options.Count == 0 ? 0 : Math.Clamp(v, 0, options.Count - 1);
+    private int Clamp(int v)
+    {
+        options ??= new List<DropdownOption>();
+        return options.Count == 0 ? 0 : Math.Clamp(v, 0, options.Count - 1);
+    }
 
     private void Set(int input, bool notify)
     {
@@ -51,7 +55,8 @@ public sealed partial class Dropdown : Selectable, IPointerClickHandler
     /// <summary>Writes the chosen option into the caption (text and picture).</summary>
     public void RefreshShownValue()
     {
-        var option = options.Count > 0 ? options[Value] : null;
+        int index = Value;
+        var option = options.Count > 0 ? options[index] : null;
         if (captionText is not null)
         {
             captionText.text = option?.text ?? string.Empty;
@@ -67,13 +72,14 @@ public sealed partial class Dropdown : Selectable, IPointerClickHandler
 
     public void AddOptions(IEnumerable<DropdownOption> added)
     {
+        options ??= new List<DropdownOption>();
         options.AddRange(added);
         RefreshShownValue();
     }
 
     public void ClearOptions()
     {
-        options.Clear();
+        options?.Clear();
         value = 0;
         RefreshShownValue();
     }

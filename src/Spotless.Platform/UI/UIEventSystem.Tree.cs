@@ -36,9 +36,9 @@ public sealed partial class UIEventSystem
         {
             return;
         }
-        if (!isRoot && obj.GetComponent<Canvas>() is { } nested && nested.Enabled && nested.overrideSorting)
+        if (!isRoot && obj.GetComponent<Canvas>() is { } nested && (!nested.Enabled || nested.overrideSorting))
         {
-            return; // drawn as a tree of its own
+            return; // switched off, or drawn as a tree of its own
         }
         group = group.With(obj.GetComponent<CanvasGroup>());
         var comps = obj.Components;

@@ -38,8 +38,6 @@ public sealed partial class UIEventSystem : IEngineSystem
     /// <summary>Graphics to draw this frame, back to front. Valid from the late steps to the end of the frame.</summary>
     public IReadOnlyList<UIDrawItem> DrawList => drawList;
 
-    public IReadOnlyList<Canvas> Canvases => canvases;
-
     /// <summary>The widget the mouse is over, or null.</summary>
     public WorldObject? Hovered => hovered;
 
@@ -88,7 +86,4 @@ public sealed partial class UIEventSystem : IEngineSystem
         }
         return null;
     }
-
-    /// <summary>True while the pointer is over a widget or holds a press a widget took.</summary>
-    public bool IsPointerOverUI(int pointerId) => engine.Input.ClaimedPointers.Contains(pointerId);
 }

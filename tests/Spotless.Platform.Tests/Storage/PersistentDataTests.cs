@@ -55,4 +55,20 @@ public class PersistentDataTests
         }
         Assert.Equal(outside, PersistentData.Root);
     }
+
+    [Fact]
+    public void Configure_takes_the_data_folder_option_out_of_the_arguments()
+    {
+        var before = PersistentData.Root;
+        try
+        {
+            var rest = PersistentData.Configure(["--headless", "--data-dir", "/tmp/spotless-cfg", "--frames", "3"]);
+            Assert.Equal(["--headless", "--frames", "3"], rest);
+            Assert.Equal("/tmp/spotless-cfg", PersistentData.Root);
+        }
+        finally
+        {
+            PersistentData.Root = before;
+        }
+    }
 }

@@ -5,16 +5,16 @@ namespace Spotless.Platform.Tests.UI;
 
 public sealed class DropdownTests
 {
-    private static (HeadlessHost Host, Dropdown Dropdown, Text Caption, Button Behind) Build(float y = 100)
+    private static (HeadlessHost Host, Dropdown Dropdown, Label Caption, Button Behind) Build(float y = 100)
     {
         var host = TestWorld.Create();
         var canvas = Canvas("Settings", 3);
         var behind = ButtonBox("Behind", 0, 0, 1920, 1080).Under(canvas);
         var box = Box("availableLanguages", 600, y, 400, 60).With<Image>().Under(canvas);
-        var caption = UIKit.Fill("Label").With<Text>().Under(box);
+        var caption = UIKit.Fill("Label").With<Label>().Under(box);
         box.With<Dropdown>(d =>
         {
-            d.captionText = caption.Get<Text>();
+            d.captionText = caption.Get<Label>();
             d.itemHeight = 50;
         });
         var other = Canvas("Overlay", 10);
@@ -22,7 +22,7 @@ public sealed class DropdownTests
         host.Load(canvas, other);
         var dropdown = box.Get<Dropdown>();
         dropdown.AddOptions(new[] { "English", "French", "Arabic" });
-        return (host, dropdown, caption.Get<Text>(), behind.Get<Button>());
+        return (host, dropdown, caption.Get<Label>(), behind.Get<Button>());
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public sealed class DropdownTests
         Assert.Equal(3, list.ChildCount);
         AssertRect(new UIRect(600, 160, 400, 150), list.Get<RectTransform>().ScreenRect);
         AssertRect(new UIRect(600, 260, 400, 50), list.GetChild(2).Get<RectTransform>().ScreenRect);
-        Assert.Equal("Arabic", list.GetChild(2).GetChild(0).Get<Text>().text);
+        Assert.Equal("Arabic", list.GetChild(2).GetChild(0).Get<Label>().text);
         // The list draws above a canvas of higher order than the drop-down's own.
         var drawn = host.Ui().DrawList.Select(d => d.Graphic.Owner).ToList();
         Assert.True(drawn.IndexOf(list.GetChild(2)) > drawn.FindIndex(o => o.Name == "Banner"));

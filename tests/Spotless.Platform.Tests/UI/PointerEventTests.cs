@@ -11,7 +11,7 @@ public sealed class PointerEventTests
         var host = TestWorld.Create();
         var canvas = Canvas();
         var button = ButtonBox("Play", 100, 100, 300, 120).Under(canvas);
-        Fill("Label").With<Text>(t => t.text = "Play").Under(button);
+        Fill("Label").With<Label>(t => t.text = "Play").Under(button);
         var over = new List<bool>();
         var probe = new WorldObject("Probe").With<FrameProbe>(p => p.onUpdate = x => over.Add(x.Input.PointerOverWidget(0) || x.Input.PointerOverWidget(1)));
         host.Load(canvas, probe);
@@ -51,6 +51,21 @@ public sealed class PointerEventTests
         locked.Get<Button>().interactable = true;
         host.Tap(new Vector2(200, 150));
         Assert.Equal(1, lockedClicks());
+    }
+
+    [Fact]
+    public void ButtonsStillWorkWhileTheGameIsPausedByTimeScale()
+    {
+        var host = TestWorld.Create();
+        var canvas = Canvas();
+        var resume = ButtonBox("Resume", 100, 100, 300, 120).Under(canvas);
+        host.Load(canvas);
+        resume.Get<Button>().onClick.AddListener(() => host.Engine.Time.TimeScale = 1f);
+        host.Engine.Time.TimeScale = 0f;
+
+        host.Tap(new Vector2(200, 150));
+
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
     }
 
     public static TheoryData<string, string> TopmostCases => new()
@@ -192,6 +207,8 @@ public sealed class PointerEventTests
         Box("HiddenImage", 0, 0, 10, 10).With<Image>().Under(hidden);
         var off = Canvas("Off", 8);
         Box("OffImage", 0, 0, 10, 10).With<Image>().Under(off);
+        var nestedOff = Box("NestedOff", 0, 0, 10, 10).With<Canvas>(c => c.Enabled = false).Under(hud);
+        Box("NestedImage", 0, 0, 10, 10).With<Image>().Under(nestedOff);
         hidden.SetActive(false);
         host.Load(hud, back, hidden, off);
         off.Get<Canvas>().Enabled = false;

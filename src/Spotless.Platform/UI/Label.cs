@@ -1,12 +1,13 @@
 namespace Spotless.Platform;
 
 /// <summary>
-/// A label. <see cref="text"/> may carry rich-text markup (<see cref="RichText"/>); font sizes are in canvas
-/// units. Right-to-left labels are shaped through the <see cref="ITextShaper"/> in engine.Services.
+/// A text label. <see cref="text"/> may carry rich-text markup (<see cref="RichText"/>); font sizes are in
+/// canvas units. Right-to-left labels are shaped through the <see cref="ITextShaper"/> in engine.Services,
+/// or the engine's Arabic shaper when none is set.
 /// The window draws <see cref="Layout"/>: lines and spans already wrapped, aligned and placed in pixels.
 /// Labels do not take pointers unless asked, so a label on a button never hides the button.
 /// </summary>
-public sealed class Text : Graphic
+public sealed class Label : Graphic
 {
     public string text = string.Empty;
     public int fontSize = 32;
@@ -33,7 +34,7 @@ public sealed class Text : Graphic
     private object? layoutKey;
     private TextLayout layout = TextLayout.Empty;
 
-    public Text() => raycastTarget = false;
+    public Label() => raycastTarget = false;
 
     /// <summary>The runs of the text in reading order, markup read (bold and italic of the widget applied).</summary>
     public IReadOnlyList<TextRun> Runs
@@ -53,13 +54,12 @@ public sealed class Text : Graphic
     /// <summary>The text without markup.</summary>
     public string PlainText => string.Concat(Runs.Select(r => r.Text));
 
-    /// <summary>The characters that will be drawn: the plain text, shaped when the label is right-to-left
-    /// and a shaper is available.</summary>
-    public string RenderedText => rightToLeft && Shaper is { } s ? s.Shape(PlainText, showTashkeel, useHinduNumbers) : PlainText;
+    /// <summary>The characters that will be drawn: the plain text, shaped when the label is right-to-left.</summary>
+    public string RenderedText => rightToLeft ? Shaper.Shape(PlainText, showTashkeel, useHinduNumbers) : PlainText;
 
     public ITextMeasurer Measurer => Engine?.Services.Get<ITextMeasurer>() ?? AverageGlyphMeasurer.Instance;
 
-    public ITextShaper? Shaper => Engine?.Services.Get<ITextShaper>();
+    public ITextShaper Shaper => Engine?.Services.Get<ITextShaper>() ?? ArabicTextShaper.Instance;
 
     /// <summary>The pixel font size drawn (after best fit).</summary>
     public float PixelFontSize => Layout.PixelFontSize;
