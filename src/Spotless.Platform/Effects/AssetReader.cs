@@ -75,6 +75,10 @@ internal sealed class AssetReader
             return cached;
         }
         string rel = "materials/" + name + ".json";
+        if (name.Contains("..", StringComparison.Ordinal) || name.Contains('\\') || name.StartsWith('/') || name.Contains(':'))
+        {
+            throw ctx.Error($"material name '{name}' must stay inside the materials folder");
+        }
         if (!loading.Add(name))
         {
             throw ctx.Error($"material '{name}' is based on itself");
@@ -100,6 +104,10 @@ internal sealed class AssetReader
         catch (JsonException e)
         {
             throw ctx.Error($"{rel}: not valid JSON: {e.Message}");
+        }
+        catch (IOException e)
+        {
+            throw ctx.Error($"{rel} could not be read: {e.Message}");
         }
         finally
         {
