@@ -59,6 +59,29 @@ public sealed class RenderWorldTests
     }
 
     [Fact]
+    public void LightsRegisterWhileLiveAndTheLastSceneLightingSetsTheAmbient()
+    {
+        var host = TestWorld.Create();
+        var sun = new WorldObject("Sun") { LocalRotation = MathUtil.Euler(50f, 30f, 0f) }.With<Light>();
+        var day = new WorldObject("Day").With<SceneLighting>(l => (l.ambientColor, l.ambientIntensity) = (new Color(0.5f, 0.5f, 0.4f, 1f), 2f));
+        var night = new WorldObject("Night").With<SceneLighting>(l => l.ambientColor = new Color(0.1f, 0.1f, 0.2f, 1f));
+        night.SetActive(false);
+        host.Load(sun, day, night);
+        var world = RenderWorld.Of(host.Engine);
+
+        Assert.Same(sun.GetComponent<Light>(), world.Lights[0]);
+        Assert.Equal(sun.Forward, world.Lights[0].Direction);
+        Assert.Equal(new Color(1f, 1f, 0.8f, 1f), world.AmbientColor);
+        night.SetActive(true);
+        Assert.Equal(new Color(0.1f, 0.1f, 0.2f, 1f), world.AmbientColor);
+        night.SetActive(false);
+        day.SetActive(false);
+        sun.SetActive(false);
+        Assert.Equal(RenderWorld.DefaultAmbient, world.AmbientColor);
+        Assert.Equal(0, world.Lights.Count);
+    }
+
+    [Fact]
     public void WorldBoundsFollowThePoseAndTheMesh()
     {
         var host = TestWorld.Create();
