@@ -40,15 +40,15 @@ internal sealed class AssetReader
         }
         if (el.ValueKind != JsonValueKind.String)
         {
-            throw ctx.Error($"a texture is written \"{ProceduralSpec.Prefix}KIND[:key=value]...\", not {EffectsConverters.Describe(el)}");
+            throw ctx.Error($"a texture is written \"{TextureRecipe.Prefix}KIND[:key=value]...\", not {EffectsConverters.Describe(el)}");
         }
-        string spec = el.GetString()!;
-        if (textures.TryGetValue(spec, out var cached))
+        string recipe = el.GetString()!;
+        if (textures.TryGetValue(recipe, out var cached))
         {
             return cached;
         }
-        var made = ProceduralSpec.TryCreate(spec, out var problem) ?? throw ctx.Error(problem!);
-        textures[spec] = made;
+        var made = TextureRecipe.TryCreate(recipe, out var problem) ?? throw ctx.Error(problem!);
+        textures[recipe] = made;
         return made;
     }
 
@@ -93,11 +93,11 @@ internal sealed class AssetReader
             using var doc = JsonDocument.Parse(File.ReadAllText(full), FileOptions);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var f) || f.ValueKind != JsonValueKind.Number ||
-                f.GetInt32() != ContentLibrary.FormatVersion || !root.TryGetProperty("material", out var spec))
+                f.GetInt32() != ContentLibrary.FormatVersion || !root.TryGetProperty("material", out var body))
             {
                 throw ctx.Error($"{rel} must hold {{\"format\": {ContentLibrary.FormatVersion}, \"material\": {{...}}}}");
             }
-            var m = Inline(spec, ctx with { File = rel }, name);
+            var m = Inline(body, ctx with { File = rel }, name);
             materials[name] = m;
             return m;
         }

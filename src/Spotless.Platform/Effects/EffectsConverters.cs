@@ -14,7 +14,7 @@ namespace Spotless.Platform;
 //   every key optional; "base" starts from a copy of a library material; "emission" also switches the
 //   "_EMISSION" keyword on. Colours are "#RRGGBB", "#RRGGBBAA" or [r, g, b(, a)].
 // Mesh — a primitive name: "box" (or "cube"), "sphere", "cylinder", "capsule", "plane", "quad".
-// Texture2D — "procedural:KIND[:key=value]..." (see ProceduralSpec), shared per name.
+// Texture2D — "procedural:KIND[:key=value]..." (see TextureRecipe), shared per name.
 // AudioClip — "tone:HZ:SECONDS", "silence:SECONDS", or {"name": .., "length": s, "frequency": hz}.
 // VideoClip — {"name": .., "frameRate": 12, "frames": ["procedural:...", ...]}.
 // ParticleRange — a number or [min, max].

@@ -70,9 +70,9 @@ public sealed class TextureTests
     [InlineData("procedural:solid:size=8:color=#00FF00", 8, 8)]
     [InlineData("procedural:checker:width=16:height=4:cells=2", 16, 4)]
     [InlineData("procedural:splatter:seed=12", 64, 64)]
-    public void TextureNamesInDataMakeTheTextureTheySay(string spec, int width, int height)
+    public void TextureNamesInDataMakeTheTextureTheySay(string recipe, int width, int height)
     {
-        var t = ProceduralSpec.TryCreate(spec, out var problem);
+        var t = TextureRecipe.TryCreate(recipe, out var problem);
         Assert.Null(problem);
         Assert.Equal((width, height), (t!.Width, t.Height));
     }
