@@ -1,13 +1,28 @@
 namespace Spotless.Bench;
 
+/// <summary>Benchmarks, each printing its figures against a baseline measured in the same run.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        switch (args.FirstOrDefault())
+        string which = args.Length > 0 ? args[0] : "all";
+        bool all = which == "all";
+        bool ran = false;
+        if (all || which == "engine")
         {
-            case "effects": return EffectsBench.Run();
-            default: return 0;
+            EngineBench.Run();
+            ran = true;
         }
+        if (all || which == "effects")
+        {
+            EffectsBench.Run();
+            ran = true;
+        }
+        if (!ran)
+        {
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, engine, effects");
+            return 1;
+        }
+        return 0;
     }
 }

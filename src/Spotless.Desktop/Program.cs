@@ -1,6 +1,72 @@
+using System.Globalization;
+using Spotless.Desktop.Window;
+using Spotless.Game;
+using Spotless.Platform;
+
 namespace Spotless.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        try
+        {
+            return Run(args);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+    }
+
+    private static int Run(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "validate")
+        {
+            return Validate(args.Length > 1 ? args[1] : null);
+        }
+        if (args.Contains("--headless"))
+        {
+            return RunHeadless(args);
+        }
+        if (WindowedStart.Handles(args))
+        {
+            return WindowedStart.Run();
+        }
+        Console.Error.WriteLine("Unknown arguments: run with none (or --window) to play, --headless --frames N, or validate.");
+        return 1;
+    }
+
+    private static int Validate(string? contentRoot)
+    {
+        var root = contentRoot ?? ContentLibrary.FindContentRoot();
+        var library = new ContentLibrary(root, SpotlessGame.CreateRegistry());
+        var problems = library.ValidateAll();
+        foreach (var p in problems)
+        {
+            Console.Error.WriteLine(p);
+        }
+        Console.WriteLine(problems.Count == 0 ? $"content OK: {root}" : $"{problems.Count} problem(s) in {root}");
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    private static int RunHeadless(string[] args)
+    {
+        int frames = 600;
+        int at = Array.IndexOf(args, "--frames");
+        if (at >= 0)
+        {
+            if (at + 1 >= args.Length || !int.TryParse(args[at + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) || frames < 0)
+            {
+                Console.Error.WriteLine("--frames needs a whole number of frames.");
+                return 1;
+            }
+        }
+        var host = SpotlessGame.CreateHeadless();
+        host.Step(frames);
+        host.Engine.Quit();
+        Console.WriteLine($"ran {frames} frames headless; scene {host.Engine.Scenes.ActiveBuildIndex} '{host.Engine.Scenes.ActiveScene.Name}'");
+        return 0;
+    }
 }

@@ -48,7 +48,7 @@ public static class ObjectCloner
             {
                 continue;
             }
-            var cc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            var cc = (Component)Factory.Create(c.GetType());
             copy.AddComponentRaw(cc);
             map.Components[c] = cc;
         }

@@ -65,63 +65,44 @@ internal sealed class StepList
     public void Run(Engine engine)
     {
         walking = true;
-        int n = count;
-        var local = items;
         try
         {
-            switch (kind)
+            int n = count;
+            var local = items;
+            int i = 0;
+            // The handler sits outside the loop so the loop itself stays tight; after a failure the
+            // walk resumes with the next component.
+            while (i < n)
             {
-                case StepKinds.Update:
-                    for (int i = 0; i < n; i++)
+                try
+                {
+                    switch (kind)
                     {
-                        var c = local[i];
-                        if (c is not null)
-                        {
-                            try
+                        case StepKinds.Update:
+                            for (; i < n; i++)
                             {
-                                c.Update();
+                                local[i]?.Update();
                             }
-                            catch (Exception e)
+                            break;
+                        case StepKinds.LateUpdate:
+                            for (; i < n; i++)
                             {
-                                engine.ReportStepFailure(c, "Update", e);
+                                local[i]?.LateUpdate();
                             }
-                        }
+                            break;
+                        default:
+                            for (; i < n; i++)
+                            {
+                                local[i]?.FixedUpdate();
+                            }
+                            break;
                     }
-                    break;
-                case StepKinds.LateUpdate:
-                    for (int i = 0; i < n; i++)
-                    {
-                        var c = local[i];
-                        if (c is not null)
-                        {
-                            try
-                            {
-                                c.LateUpdate();
-                            }
-                            catch (Exception e)
-                            {
-                                engine.ReportStepFailure(c, "LateUpdate", e);
-                            }
-                        }
-                    }
-                    break;
-                default:
-                    for (int i = 0; i < n; i++)
-                    {
-                        var c = local[i];
-                        if (c is not null)
-                        {
-                            try
-                            {
-                                c.FixedUpdate();
-                            }
-                            catch (Exception e)
-                            {
-                                engine.ReportStepFailure(c, "FixedUpdate", e);
-                            }
-                        }
-                    }
-                    break;
+                }
+                catch (Exception e)
+                {
+                    engine.ReportStepFailure(local[i]!, kind.ToString(), e);
+                    i++;
+                }
             }
         }
         finally

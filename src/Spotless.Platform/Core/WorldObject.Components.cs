@@ -128,7 +128,7 @@ public sealed partial class WorldObject
         {
             throw new ArgumentException($"{type.Name} is not a concrete component type.", nameof(type));
         }
-        return AddComponent((Component)Activator.CreateInstance(type, nonPublic: true)!);
+        return AddComponent((Component)Factory.Create(type));
     }
 
     /// <summary>

@@ -9,7 +9,15 @@ public sealed class RoutineScheduler
     private readonly List<Routine> routines = new();
     private readonly List<Routine> snapshot = new();
 
-    internal RoutineScheduler(Engine engine) => this.engine = engine;
+    private readonly Func<Routine, bool> readyForFrame;
+    private readonly Func<Routine, bool> readyForEndOfFrame = static r => r.Kind == WaitKind.EndOfFrame;
+    private readonly Func<Routine, bool> readyAfterFixed = static r => r.Kind == WaitKind.FixedStep;
+
+    internal RoutineScheduler(Engine engine)
+    {
+        this.engine = engine;
+        readyForFrame = r => r.Kind is not (WaitKind.EndOfFrame or WaitKind.FixedStep) && IsReady(r);
+    }
 
     public int Count => routines.Count;
 
@@ -54,14 +62,18 @@ public sealed class RoutineScheduler
 
     /// <summary>Per-frame pass: resumes routines whose wait is over (those waiting for the end of the
     /// frame or a fixed step are resumed by their own passes).</summary>
-    internal void Tick() => Pass(r => r.Kind is not (WaitKind.EndOfFrame or WaitKind.FixedStep) && IsReady(r));
+    internal void Tick() => Pass(readyForFrame);
 
-    internal void TickEndOfFrame() => Pass(r => r.Kind == WaitKind.EndOfFrame);
+    internal void TickEndOfFrame() => Pass(readyForEndOfFrame);
 
-    internal void TickAfterFixedStep() => Pass(r => r.Kind == WaitKind.FixedStep);
+    internal void TickAfterFixedStep() => Pass(readyAfterFixed);
 
     private void Pass(Func<Routine, bool> ready)
     {
+        if (routines.Count == 0)
+        {
+            return;
+        }
         snapshot.Clear();
         snapshot.AddRange(routines);
         foreach (var r in snapshot)

@@ -167,7 +167,7 @@ internal sealed partial class SceneReader
         {
             try
             {
-                component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+                component = (Component)Factory.Create(type);
             }
             catch (Exception e)
             {

@@ -1,0 +1,26 @@
+using Spotless.Platform;
+
+namespace Spotless.Game;
+
+/// <summary>Puts the engine together for the game: its components, its content folder, its input.</summary>
+public static class SpotlessGame
+{
+    /// <summary>The engine's components and every component of the game, by class name.</summary>
+    public static ComponentRegistry CreateRegistry() =>
+        ComponentRegistry.CreateDefault().RegisterAssembly(typeof(SpotlessGame).Assembly);
+
+    public static EngineOptions CreateOptions(string? contentRoot = null, IInputSource? input = null) => new()
+    {
+        ContentRoot = contentRoot,
+        Registry = CreateRegistry(),
+        Input = input,
+    };
+
+    /// <summary>A headless game with the boot scene loaded, as the executable starts it.</summary>
+    public static HeadlessHost CreateHeadless(string? contentRoot = null, float frameTime = 1f / 60f)
+    {
+        var host = new HeadlessHost(CreateOptions(contentRoot), frameTime);
+        host.LoadScene(0);
+        return host;
+    }
+}

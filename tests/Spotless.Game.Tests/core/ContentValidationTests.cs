@@ -1,0 +1,22 @@
+using Spotless.Platform;
+
+namespace Spotless.Game.Tests.Core;
+
+public sealed class ContentValidationTests
+{
+    [Fact]
+    public void EverySceneAndTemplateUnderContentLoads()
+    {
+        var library = new ContentLibrary(RepoPaths.Content, SpotlessGame.CreateRegistry());
+        var problems = library.ValidateAll();
+        Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
+    }
+
+    [Fact]
+    public void TheCatalogueStartsWithTheBootSceneAndTheApartment()
+    {
+        var catalogue = SceneCatalogue.Load(RepoPaths.Content);
+        Assert.Equal("Boot", catalogue.Get(0)?.Name);
+        Assert.Equal("Apartment", catalogue.Get(1)?.Name);
+    }
+}
