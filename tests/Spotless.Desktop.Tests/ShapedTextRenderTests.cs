@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Spotless.Desktop.Tests.Rendering;
-using ArabicFixer = Spotless.Platform.ArabicFixer;
+using Spotless.Platform.Text;
 
 namespace Spotless.Desktop.Tests;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 using Spotless.Platform;
-using TextureFilter = Raylib_cs.TextureFilter;
+using Spotless.Platform.Text;
 
 namespace Spotless.Desktop.Window;
 
@@ -72,7 +72,7 @@ public sealed unsafe class GameFont : IDisposable
         {
             throw new InvalidDataException($"Font could not be loaded: {path}");
         }
-        Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new GameFont(font);
     }
 

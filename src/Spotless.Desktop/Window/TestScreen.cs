@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using ArabicFixer = Spotless.Platform.ArabicFixer;
+using Spotless.Platform.Text;
 
 namespace Spotless.Desktop.Window;
 

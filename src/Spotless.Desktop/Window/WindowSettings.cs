@@ -1,4 +1,4 @@
-using Spotless.Platform;
+using Spotless.Platform.Text;
 
 namespace Spotless.Desktop.Window;
 

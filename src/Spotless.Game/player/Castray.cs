@@ -12,7 +12,7 @@ public class Castray : Behaviour
     public static Castray? instance;
 
     public Image? pick;
-    public Text? nameText;
+    public Label? nameText;
 
     [NotAuthored]
     public Interact? hitObject;

@@ -23,7 +23,7 @@ public partial class UIController
     /// <summary>The centre dot, hidden while an object is carried.</summary>
     public WorldObject? pointerDot;
 
-    public Text? toolInstructionText;
+    public Label? toolInstructionText;
     public Sprite? toolUsageSprite;
     public Sprite? toolLowHealthSprite;
 

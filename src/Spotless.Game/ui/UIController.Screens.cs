@@ -42,11 +42,7 @@ public partial class UIController
     /// <summary>The HUD of the apartment hub: the menu gives way to play, the player appears.</summary>
     public void InitializeAppartmentUI()
     {
-        if (MainMenu.instance is { } menu)
-        {
-            Show(menu.mainMenuCanvas, false);
-            Show(menu.gamePlayCanvas, true);
-        }
+        SwitchMenuToGameplay();
         Show(uiRef, true);
         SetSenstivity();
         Show(inventoryButton, false);
@@ -84,6 +80,9 @@ public partial class UIController
             Show(toolsTutoriaPanels[i], i == buttonIndex);
         }
     }
+
+    /// <summary>The main menu's canvas gives way to the gameplay canvas (the main menu plugs in here).</summary>
+    partial void SwitchMenuToGameplay();
 
     private IEnumerator LoadCrimeSceneLater(int sceneId)
     {

@@ -12,9 +12,9 @@ public partial class UIController
     public const string ToolsInformationItem = "ToolsInformation";
 
     public WorldObject? toolInformationPanel;
-    public Text? ToolName;
-    public Text? toolInfomationText;
-    public Text? toolUsageText;
+    public Label? ToolName;
+    public Label? toolInfomationText;
+    public Label? toolUsageText;
 
     /// <summary>Tools whose information panel has been shown (saved as CrimeSceneData/ToolsInformation).</summary>
     [NotAuthored]

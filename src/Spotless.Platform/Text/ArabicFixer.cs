@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Spotless.Platform;
+namespace Spotless.Platform.Text;
 
 /// <summary>
 /// Shapes right-to-left text for a renderer that only draws glyphs left to right: Arabic letters become the

@@ -1,4 +1,4 @@
-namespace Spotless.Platform;
+namespace Spotless.Platform.Text;
 
 /// <summary>
 /// Joining behaviour and presentation forms of the letters the game can shape: the Arabic alphabet from

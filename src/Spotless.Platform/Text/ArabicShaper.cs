@@ -1,4 +1,4 @@
-namespace Spotless.Platform;
+namespace Spotless.Platform.Text;
 
 /// <summary>
 /// Replaces Arabic letters (in reading order) by the presentation form their neighbours call for, fuses lam

@@ -1,4 +1,4 @@
-namespace Spotless.Platform;
+namespace Spotless.Platform.Text;
 
 /// <summary>The bidirectional character types needed to order one line without explicit embeddings.</summary>
 internal enum BidiClass

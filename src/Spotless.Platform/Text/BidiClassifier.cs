@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Spotless.Platform;
+namespace Spotless.Platform.Text;
 
 /// <summary>Bidirectional type of a code point, for the scripts and symbols game texts use.</summary>
 internal static class BidiClassifier

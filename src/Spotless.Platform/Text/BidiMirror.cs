@@ -1,4 +1,4 @@
-namespace Spotless.Platform;
+namespace Spotless.Platform.Text;
 
 /// <summary>Brackets and comparison signs drawn the other way round inside right-to-left runs.</summary>
 internal static class BidiMirror

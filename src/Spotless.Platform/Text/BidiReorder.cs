@@ -1,4 +1,4 @@
-namespace Spotless.Platform;
+namespace Spotless.Platform.Text;
 
 /// <summary>
 /// Puts one line of mixed right-to-left and left-to-right text into display order: the bidirectional

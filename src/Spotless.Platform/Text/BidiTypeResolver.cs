@@ -1,4 +1,4 @@
-namespace Spotless.Platform;
+namespace Spotless.Platform.Text;
 
 /// <summary>
 /// Turns the raw bidirectional types of one line into strong directions: numbers take on the script around

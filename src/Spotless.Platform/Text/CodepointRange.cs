@@ -1,4 +1,4 @@
-namespace Spotless.Platform;
+namespace Spotless.Platform.Text;
 
 /// <summary>An inclusive range of Unicode code points.</summary>
 public readonly record struct CodepointRange(int First, int Last)

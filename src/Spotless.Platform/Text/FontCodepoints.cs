@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Spotless.Platform;
+namespace Spotless.Platform.Text;
 
 /// <summary>
 /// The characters the game's font atlas must hold. The atlas only has glyphs for what is listed when the font

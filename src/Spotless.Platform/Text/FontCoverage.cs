@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Spotless.Platform;
+namespace Spotless.Platform.Text;
 
 /// <summary>
 /// Reads which characters a TrueType/OpenType font has glyphs for, from its character map. The glyph atlas

@@ -1,4 +1,4 @@
-namespace Spotless.Platform;
+namespace Spotless.Platform.Text;
 
 /// <summary>How an Arabic-script character connects to its neighbours.</summary>
 internal enum JoiningType

@@ -1,4 +1,4 @@
-namespace Spotless.Platform;
+namespace Spotless.Platform.Text;
 
 /// <summary>The presentation-form code points of one letter; 0 where the letter has no such form.</summary>
 internal readonly record struct LetterForms(int Isolated, int Final, int Initial, int Medial)

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Spotless.Platform.Text;
 
-namespace Spotless.Platform.Tests.Shaping;
+namespace Spotless.Platform.Tests.Text;
 
 public sealed class ArabicFixerTests
 {

@@ -1,5 +1,6 @@
+using Spotless.Platform.Text;
 
-namespace Spotless.Platform.Tests.Shaping;
+namespace Spotless.Platform.Tests.Text;
 
 public sealed class FontCodepointsTests
 {

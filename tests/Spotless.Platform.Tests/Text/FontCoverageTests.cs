@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
+using Spotless.Platform.Text;
 
-namespace Spotless.Platform.Tests.Shaping;
+namespace Spotless.Platform.Tests.Text;
 
 public sealed class FontCoverageTests
 {
