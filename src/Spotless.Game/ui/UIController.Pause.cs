@@ -77,6 +77,16 @@ public partial class UIController
         SceneLoader.LoadSceneByIndex(Engine, 1);
     }
 
+    /// <summary>
+    /// The pause panel's leave button: the game runs again (a fail panel's resume must find it running)
+    /// and the leave-level question is asked.
+    /// </summary>
+    public void OnPressLeaveLevel()
+    {
+        OnContinuseBtnPress();
+        Show(leaveCrimeAreaPane, true);
+    }
+
     /// <summary>The drone's sound pauses with the game while it cleans (the drone plugs in here).</summary>
     partial void PauseDroneSound();
 
