@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spotless.Game.Core;
+using Spotless.Game.InteractableObjets;
 using Spotless.Game.Player;
 using Spotless.Platform;
 
@@ -117,7 +118,7 @@ public sealed class PlayerControllerTests
     public void With_the_sponge_on_the_water_bucket_the_action_button_leaves_washing_to_the_interact_button()
     {
         using var level = new PlayerLevel();
-        var bucket = level.Box<InteractableObjets.WaterBucket>("Water Bucket", new Vector3(0, 0.5f, 1.5f), 0.4f);
+        var bucket = level.Box<WaterBucket>("Water Bucket", new Vector3(0, 0.5f, 1.5f), 0.4f);
         level.Equip(6);
         level.LookAt(bucket.Owner.Position);
         Assert.Same(bucket, level.Aim.currentInteractingObj);
