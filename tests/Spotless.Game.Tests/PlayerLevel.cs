@@ -81,6 +81,8 @@ internal sealed class PlayerLevel : IDisposable
 
     public string Root { get; }
 
+    public string PathOf(string relative) => Path.Combine(Root, relative);
+
     public PreferenceStore Store { get; }
 
     public HeadlessHost Host { get; }
@@ -110,6 +112,8 @@ internal sealed class PlayerLevel : IDisposable
     public Controlsmanager Controls => Controlsmanager.instance!;
 
     public GameController Controller => GameController.instance!;
+
+    public GameManager Game => GameManager.instance!;
 
     public CrimeSceneData Record => Controller.crimeSceneData!;
 
