@@ -33,12 +33,6 @@ public class FirstPersonRig : Behaviour
     [NotAuthored]
     public float pitch;
 
-    public override void Start()
-    {
-        yaw = MathUtil.ToEuler(Owner.Rotation).Y;
-        pitch = view is null ? 0f : NormalizeAngle(MathUtil.ToEuler(view.LocalRotation).X);
-    }
-
     private bool CanWalk => joystick is null || joystick.Owner.ActiveInHierarchy;
 
     private bool CanLook => touchpad is null || touchpad.isActive;
@@ -69,7 +63,9 @@ public class FirstPersonRig : Behaviour
         {
             return;
         }
-        yaw = NormalizeAngle(yaw + look.X);
+        // Read back every time: the body is also placed from outside (a saved pose, a start pose).
+        yaw = NormalizeAngle(MathUtil.ToEuler(Owner.Rotation).Y + look.X);
+        pitch = view is null ? 0f : NormalizeAngle(MathUtil.ToEuler(view.LocalRotation).X);
         pitch = Math.Clamp(pitch - look.Y, minPitch, maxPitch);
         Owner.Rotation = MathUtil.Euler(0f, yaw, 0f);
         if (view is not null)
