@@ -13,8 +13,8 @@ namespace Spotless.Game.Tests;
 
 /// <summary>
 /// A crime scene started the way the game starts one, with the shipped player, HUD and tool catalogue:
-/// a data folder and preference store of its own, the game's single instances cleared, the player on a
-/// floor in front of a wall, the HUD wired to the player as a level wires it, and play brought up by the
+/// a data folder and preference store of its own, the game's single instances cleared, the shipped player rig
+/// (player and HUD wired together) on a floor in front of a wall, and play brought up by the
 /// gameplay controller. Props are added with <see cref="Add"/>.
 /// </summary>
 internal sealed class PlayerLevel : IDisposable
@@ -55,9 +55,9 @@ internal sealed class PlayerLevel : IDisposable
         wall.AddComponent(new BoxCollider { size = new Vector3(20, 4, 0.5f) });
         Placed = new WorldObject("Placed");
 
-        Player = ObjectCloner.Clone(Engine.Content.LoadTemplate("templates/player.json"));
-        Hud = ObjectCloner.Clone(Engine.Content.LoadTemplate("templates/hud_gameplay.json"));
-        WireLevel(Player, Hud);
+        var rig = ObjectCloner.Clone(Engine.Content.LoadTemplate("templates/player_rig.json"));
+        Player = rig.Find("Player")!;
+        Hud = rig.Find("HUD")!;
 
         var controller = new WorldObject("Controller");
         var record = new CrimeSceneData();
@@ -72,7 +72,7 @@ internal sealed class PlayerLevel : IDisposable
             taskManager = controller.GetComponent<TaskManager>(),
         });
 
-        Engine.Scenes.LoadObjects("Player level", [game, sound, floor, wall, Placed, Player, Hud, controller]);
+        Engine.Scenes.LoadObjects("Player level", [game, sound, floor, wall, Placed, rig, controller]);
         GameManager.instance!.currentSelectedLevelString = LevelId;
         SoundController.instance!.OnMusicChanged(soundOn ? 1 : 0);
         Assert.True(Host.RunUntil(() => GameController.instance?.isGameIntialized == true, 60), "play never came up");
@@ -186,27 +186,6 @@ internal sealed class PlayerLevel : IDisposable
         {
             Directory.Delete(Root, recursive: true);
         }
-    }
-
-    /// <summary>What a level does with the two templates: the HUD's controls drive the player, its action button works the hand.</summary>
-    private static void WireLevel(WorldObject player, WorldObject hud)
-    {
-        var pad = hud.Find("GameplayHUD/LookPad")!.GetComponent<TouchPad>();
-        var stick = hud.Find("GameplayHUD/Joystick")!.GetComponent<FloatingJoystick>();
-        var controls = player.GetComponent<Controlsmanager>()!;
-        controls.touchpad = pad;
-        controls.joystick = stick;
-        controls.crosshair = hud.Find("GameplayHUD/Crosshair")!.GetComponent<Image>();
-        var rig = player.GetComponent<FirstPersonRig>()!;
-        rig.touchpad = pad;
-        rig.joystick = stick;
-        var hand = player.GetComponent<PlayerController>()!;
-        var action = hud.Find("GameplayHUD/ActionButton")!;
-        action.GetComponent<Button>()!.onClick.Calls.Add(new BoundCall(hand, nameof(PlayerController.OnClickButton), null, false));
-        var hold = action.GetComponent<HoldButton>()!;
-        hold.onPointerDown.Calls.Add(new BoundCall(hand, nameof(PlayerController.PointerDown), null, false));
-        hold.onPointerUp.Calls.Add(new BoundCall(hand, nameof(PlayerController.PointerUp), null, false));
-        hud.Find("ActionLayer/FullScreenActionButton")!.GetComponent<Button>()!.onClick.Calls.Add(new BoundCall(hand, nameof(PlayerController.OnClickButton), null, false));
     }
 
     /// <summary>A test's own copy of a definition, so tuning it leaves the shipped one alone.</summary>

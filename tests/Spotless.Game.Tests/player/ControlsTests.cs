@@ -131,4 +131,28 @@ public sealed class ControlsTests
         level.Host.Tap(new Vector2(1500, 400));
         Assert.True(level.Hand.isToolUSed);
     }
+
+    [Fact]
+    public void The_on_screen_action_button_is_pressed_held_and_clicked_like_the_hand_expects()
+    {
+        using var level = new PlayerLevel();
+        level.Equip(1);
+        level.Ui.DisableToolInformationPanel();
+        var centre = level.HudObject("GameplayHUD/ActionButton").GetComponent<RectTransform>()!.ScreenRect.Center;
+        level.Input.PointerDown(0, centre);
+        level.Host.Step(3);
+        Assert.True(level.Hand.isToolUSed);
+        Assert.True(level.Controls.anim!.GetBool(Controlsmanager.ApplyParameter));
+        level.Input.PointerUp(0);
+        level.Host.Step(2);
+
+        level.Equip(5);
+        level.Ui.DisableToolInformationPanel();
+        level.LookAt(new Vector3(0, 1, PlayerLevel.WallFace));
+        level.Host.Tap(centre);
+        Assert.True(level.Hand.isToolUSed);
+        Assert.True(level.Hand.particalSystem!.isEmitting);
+        level.Host.Tap(centre);
+        Assert.False(level.Hand.isToolUSed);
+    }
 }
