@@ -17,6 +17,11 @@ public static class SerializationManager
     /// <summary>Files above this size are not game records; they are not even read.</summary>
     public const long MaxRecordBytes = 16L << 20;
 
+    /// <summary>
+    /// Folders of the data folder that hold the player's own files, not saves: the boot wipe leaves them.
+    /// </summary>
+    public static readonly IReadOnlySet<string> KeptFolders = new HashSet<string>(StringComparer.Ordinal) { "Screenshots" };
+
     public static NrbfFormatter GetBinaryFormatter() => new(SaveFormat.Types);
 
     public static void Save(string folderName, string itemName, object record)
@@ -128,7 +133,7 @@ public static class SerializationManager
             $"Could not clear {folder}");
     }
 
-    /// <summary>The boot wipe: every preference, and every folder under the data folder with its content.</summary>
+    /// <summary>The boot wipe: every preference, and every save folder under the data folder with its content.</summary>
     public static void CheckingForFirstTime()
     {
         Preferences.DeleteAll();
@@ -139,6 +144,10 @@ public static class SerializationManager
         }
         foreach (var folder in Directory.GetDirectories(root))
         {
+            if (KeptFolders.Contains(Path.GetFileName(folder)))
+            {
+                continue;
+            }
             try
             {
                 Directory.Delete(folder, recursive: true);

@@ -14,203 +14,21 @@ namespace Spotless.Platform;
 //   every key optional; "base" starts from a copy of a library material; "emission" also switches the
 //   "_EMISSION" keyword on. Colours are "#RRGGBB", "#RRGGBBAA" or [r, g, b(, a)].
 // Mesh — a primitive name: "box" (or "cube"), "sphere", "cylinder", "capsule", "plane", "quad".
-// Texture2D — "procedural:KIND[:key=value]..." (see ProceduralSpec), shared per name.
+// Texture2D — "procedural:KIND[:key=value]..." (see TextureRecipe), shared per name.
 // AudioClip — "tone:HZ:SECONDS", "silence:SECONDS", or {"name": .., "length": s, "frequency": hz}.
 // VideoClip — {"name": .., "frameRate": 12, "frames": ["procedural:...", ...]}.
 // ParticleRange — a number or [min, max].
 internal static class EffectsConverters
 {
-    private static readonly JsonDocumentOptions FileOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
-    private static readonly HashSet<string> MaterialKeys = new(StringComparer.Ordinal)
-    {
-        "name", "base", "color", "texture", "emission", "emissionMap", "emissionScale", "transparent", "renderQueue",
-        "colors", "floats", "textures", "keywords", "$comment",
-    };
-
     public static void Register(ContentLibrary library)
     {
-        var materials = new Dictionary<string, Material>(StringComparer.Ordinal);
-        var loading = new HashSet<string>(StringComparer.Ordinal);
-        var meshes = new Dictionary<string, Mesh>(StringComparer.Ordinal);
-        var textures = new Dictionary<string, Texture2D>(StringComparer.Ordinal);
-
-        Texture2D? Texture(JsonElement el, ConvertContext ctx)
-        {
-            if (el.ValueKind == JsonValueKind.Null)
-            {
-                return null;
-            }
-            if (el.ValueKind != JsonValueKind.String)
-            {
-                throw ctx.Error($"a texture is written \"{ProceduralSpec.Prefix}KIND[:key=value]...\", not {Describe(el)}");
-            }
-            string spec = el.GetString()!;
-            if (textures.TryGetValue(spec, out var cached))
-            {
-                return cached;
-            }
-            var made = ProceduralSpec.TryCreate(spec, out var problem) ?? throw ctx.Error(problem!);
-            textures[spec] = made;
-            return made;
-        }
-
-        Material Library(string name, ConvertContext ctx)
-        {
-            if (materials.TryGetValue(name, out var cached))
-            {
-                return cached;
-            }
-            string rel = "materials/" + name + ".json";
-            if (!loading.Add(name))
-            {
-                throw ctx.Error($"material '{name}' is based on itself");
-            }
-            try
-            {
-                var full = library.FullPath(rel);
-                if (!File.Exists(full))
-                {
-                    throw ctx.Error($"no material named '{name}' ({rel} not found)");
-                }
-                using var doc = JsonDocument.Parse(File.ReadAllText(full), FileOptions);
-                var root = doc.RootElement;
-                if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var f) || f.ValueKind != JsonValueKind.Number || f.GetInt32() != ContentLibrary.FormatVersion || !root.TryGetProperty("material", out var spec))
-                {
-                    throw ctx.Error($"{rel} must hold {{\"format\": {ContentLibrary.FormatVersion}, \"material\": {{...}}}}");
-                }
-                var m = Inline(spec, ctx with { File = rel }, name);
-                materials[name] = m;
-                return m;
-            }
-            catch (JsonException e)
-            {
-                throw ctx.Error($"{rel}: not valid JSON: {e.Message}");
-            }
-            finally
-            {
-                loading.Remove(name);
-            }
-        }
-
-        Material Inline(JsonElement el, ConvertContext ctx, string defaultName)
-        {
-            if (el.ValueKind != JsonValueKind.Object)
-            {
-                throw ctx.Error($"a material is a library name or an object, not {Describe(el)}");
-            }
-            foreach (var p in el.EnumerateObject())
-            {
-                if (!MaterialKeys.Contains(p.Name))
-                {
-                    throw ctx.Error($"unknown material key '{p.Name}' (known: {string.Join(", ", MaterialKeys.Where(k => k[0] != '$'))})");
-                }
-            }
-            var m = el.TryGetProperty("base", out var b) ? new Material(Library(ReadName(b, ctx), ctx)) : new Material(defaultName);
-            m.name = el.TryGetProperty("name", out var n) ? ReadName(n, ctx) : el.TryGetProperty("base", out _) ? m.name : defaultName;
-            if (el.TryGetProperty("color", out var c))
-            {
-                m.color = ReadColor(c, ctx, "color");
-            }
-            if (el.TryGetProperty("texture", out var t))
-            {
-                m.mainTexture = Texture(t, ctx);
-            }
-            if (el.TryGetProperty("emission", out var e))
-            {
-                m.SetColor(Material.EmissionColorProperty, ReadColor(e, ctx, "emission"));
-                m.EnableKeyword(Material.EmissionKeyword);
-            }
-            if (el.TryGetProperty("emissionMap", out var em))
-            {
-                m.SetTexture(Material.EmissionMapProperty, Texture(em, ctx));
-            }
-            if (el.TryGetProperty("emissionScale", out var es))
-            {
-                m.SetFloat(Material.EmissionScaleProperty, ReadFloat(es, ctx, "emissionScale"));
-            }
-            if (el.TryGetProperty("transparent", out var tr))
-            {
-                if (tr.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-                {
-                    throw ctx.Error("material key 'transparent' must be true or false");
-                }
-                m.renderQueue = tr.GetBoolean() ? Material.TransparentQueue : 2000;
-            }
-            if (el.TryGetProperty("renderQueue", out var rq))
-            {
-                if (rq.ValueKind != JsonValueKind.Number || !rq.TryGetInt32(out int q) || q is < 0 or > 5000)
-                {
-                    throw ctx.Error("material key 'renderQueue' must be a whole number from 0 to 5000");
-                }
-                m.renderQueue = q;
-            }
-            foreach (var (key, value) in Map(el, "colors", ctx))
-            {
-                m.SetColor(key, ReadColor(value, ctx, "colors." + key));
-            }
-            foreach (var (key, value) in Map(el, "floats", ctx))
-            {
-                m.SetFloat(key, ReadFloat(value, ctx, "floats." + key));
-            }
-            foreach (var (key, value) in Map(el, "textures", ctx))
-            {
-                m.SetTexture(key, Texture(value, ctx));
-            }
-            if (el.TryGetProperty("keywords", out var kw))
-            {
-                if (kw.ValueKind != JsonValueKind.Array || kw.EnumerateArray().Any(k => k.ValueKind != JsonValueKind.String))
-                {
-                    throw ctx.Error("material key 'keywords' must be a list of names");
-                }
-                foreach (var k in kw.EnumerateArray())
-                {
-                    m.EnableKeyword(k.GetString()!);
-                }
-            }
-            return m;
-        }
-
-        library.Converters[typeof(Material)] = (el, ctx) => el.ValueKind switch
-        {
-            JsonValueKind.Null => null,
-            JsonValueKind.String => Library(ReadName(el, ctx), ctx),
-            _ => Inline(el, ctx, "material"),
-        };
-        library.Converters[typeof(Texture2D)] = (el, ctx) => Texture(el, ctx);
-        library.Converters[typeof(Mesh)] = (el, ctx) =>
-        {
-            if (el.ValueKind == JsonValueKind.Null)
-            {
-                return null;
-            }
-            string name = el.ValueKind == JsonValueKind.String ? el.GetString()! : throw ctx.Error($"a mesh is a primitive name ({string.Join(", ", MeshPrimitives.Names)}), not {Describe(el)}");
-            if (!meshes.TryGetValue(name, out var mesh))
-            {
-                mesh = MeshPrimitives.Create(name) ?? throw ctx.Error($"unknown primitive '{name}' (known: {string.Join(", ", MeshPrimitives.Names)})");
-                meshes[name] = mesh;
-            }
-            return mesh;
-        };
+        var assets = new AssetReader(library);
+        library.Converters[typeof(Material)] = (el, ctx) => assets.Material(el, ctx);
+        library.Converters[typeof(Texture2D)] = (el, ctx) => assets.Texture(el, ctx);
+        library.Converters[typeof(Mesh)] = (el, ctx) => assets.Mesh(el, ctx);
         library.Converters[typeof(AudioClip)] = ReadClip;
-        library.Converters[typeof(VideoClip)] = (el, ctx) => ReadVideo(el, ctx, Texture);
+        library.Converters[typeof(VideoClip)] = (el, ctx) => ReadVideo(el, ctx, assets.Texture);
         library.Converters[typeof(ParticleRange)] = ReadRange;
-    }
-
-    private static IEnumerable<(string Key, JsonElement Value)> Map(JsonElement el, string key, ConvertContext ctx)
-    {
-        if (!el.TryGetProperty(key, out var map))
-        {
-            yield break;
-        }
-        if (map.ValueKind != JsonValueKind.Object)
-        {
-            throw ctx.Error($"material key '{key}' must be a map of property names");
-        }
-        foreach (var p in map.EnumerateObject())
-        {
-            yield return (p.Name, p.Value);
-        }
     }
 
     private static object? ReadClip(JsonElement el, ConvertContext ctx)
@@ -277,13 +95,13 @@ internal static class EffectsConverters
         throw ctx.Error($"a range is a number or [min, max], not {Describe(el)}");
     }
 
-    private static string ReadName(JsonElement el, ConvertContext ctx) =>
+    internal static string ReadName(JsonElement el, ConvertContext ctx) =>
         el.ValueKind == JsonValueKind.String && el.GetString()!.Length > 0 ? el.GetString()! : throw ctx.Error($"a name must be non-empty text, not {Describe(el)}");
 
-    private static float ReadFloat(JsonElement el, ConvertContext ctx, string what) =>
+    internal static float ReadFloat(JsonElement el, ConvertContext ctx, string what) =>
         el.ValueKind == JsonValueKind.Number && float.IsFinite(el.GetSingle()) ? el.GetSingle() : throw ctx.Error($"'{what}' must be a finite number, not {Describe(el)}");
 
-    private static Color ReadColor(JsonElement el, ConvertContext ctx, string what)
+    internal static Color ReadColor(JsonElement el, ConvertContext ctx, string what)
     {
         if (el.ValueKind == JsonValueKind.String && Color.TryParseHex(el.GetString()!, out var c))
         {
@@ -299,5 +117,5 @@ internal static class EffectsConverters
 
     private static bool TryFloat(string s, out float v) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
 
-    private static string Describe(JsonElement el) => SceneReader.Describe(el);
+    internal static string Describe(JsonElement el) => SceneReader.Describe(el);
 }

@@ -100,12 +100,14 @@ public class SerializationManagerTests
         SerializationManager.Save("CrimeSceneData", "Mansion", SaveGraphs.Level(2, 0, 0));
         SerializationManager.Save("Localization", "Localized_Data", "table");
         saves.Write("loose.txt", [1, 2, 3]);
+        saves.Write("Screenshots/shot-1.png", [4, 5]);
         saves.Store.SetString("isNewGame", "true");
         saves.Store.SetInt("Sound", 0);
 
         SerializationManager.CheckingForFirstTime();
 
-        Assert.Empty(Directory.GetDirectories(saves.Root));
+        Assert.Equal([saves.PathOf("Screenshots")], Directory.GetDirectories(saves.Root));
+        Assert.True(File.Exists(saves.PathOf("Screenshots/shot-1.png")));
         Assert.True(File.Exists(saves.PathOf("loose.txt")));
         Assert.False(saves.Store.HasKey("isNewGame"));
         Assert.False(saves.Store.HasKey("Sound"));

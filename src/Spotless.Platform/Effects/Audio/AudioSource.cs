@@ -50,6 +50,7 @@ public sealed class AudioSource : Component, ITickedEffect
         StopVoice(ref main);
         paused = false;
         main = StartVoice(clip, 1f, loop, oneShot: false);
+        UpdateTicking();
     }
 
     /// <summary>Plays a clip once on top of whatever sounds here; several may overlap.</summary>
@@ -65,6 +66,7 @@ public sealed class AudioSource : Component, ITickedEffect
             volumeScale = 1f;
         }
         oneShots.Add(StartVoice(shot, volumeScale, false, oneShot: true));
+        UpdateTicking();
     }
 
     /// <summary>Stops the main clip and every one-shot.</summary>
@@ -155,7 +157,6 @@ public sealed class AudioSource : Component, ITickedEffect
             StartFrame = Engine!.Time.FrameCount,
         };
         Call(b => b.Start(v));
-        UpdateTicking();
         return v;
     }
 

@@ -49,7 +49,7 @@ public sealed partial class ParticleSystem
         float rate = Sanitize(rateOverTime, "rate", 0f, $"emission rate {rateOverTime}");
         float at = offset;
         // A step can span the end of a cycle: emit each part of it with the bursts of its own cycle.
-        for (int guard = 0; at < dt - 1e-7f && guard < 1000; guard++)
+        for (int guard = 0; at < dt - 1e-5f && guard < 1000; guard++)
         {
             float segment = MathF.Min(dt - at, cycle - time);
             rateCarry += rate * (double)segment;
@@ -62,7 +62,7 @@ public sealed partial class ParticleSystem
             EmitBursts(time, time + segment, at, dt, pose);
             time += segment;
             at += segment;
-            if (time >= cycle - 1e-6f)
+            if (time >= cycle - 1e-5f)
             {
                 if (!looping)
                 {

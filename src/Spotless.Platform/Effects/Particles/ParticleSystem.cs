@@ -42,6 +42,10 @@ public sealed partial class ParticleSystem : Component
     public Color endColor = new(1f, 1f, 1f, 0f);
     public float endSizeMultiplier = 1f;
 
+    /// <summary>How the window draws each particle: a camera-facing square of this material's texture tinted
+    /// by the particle's colour (none: a plain soft dot of that colour).</summary>
+    public Material? material;
+
     // Collision
     public bool collisionEnabled;
     public int collidesWith = -1;

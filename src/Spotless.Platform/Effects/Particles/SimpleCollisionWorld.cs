@@ -30,6 +30,31 @@ public sealed class SimpleCollisionWorld : IParticleCollisionWorld
         public Vector3 Size { get; set; }
 
         public bool Enabled { get; set; } = true;
+
+        // The box's transforms, worked out again only when its object moves.
+        internal int PoseVersion = -1;
+        internal Matrix4x4 Inverse;
+        internal Matrix4x4 NormalMatrix;
+        internal bool Degenerate;
+        internal RenderBounds WorldBounds;
+        internal Vector3 CachedCenter;
+        internal Vector3 CachedSize;
+
+        internal void Refresh()
+        {
+            int pose = Object.PoseVersion;
+            if (pose == PoseVersion && CachedCenter == Center && CachedSize == Size)
+            {
+                return;
+            }
+            PoseVersion = pose;
+            CachedCenter = Center;
+            CachedSize = Size;
+            var m = Object.LocalToWorld;
+            Degenerate = !Matrix4x4.Invert(m, out Inverse);
+            NormalMatrix = Matrix4x4.Transpose(Inverse);
+            WorldBounds = new RenderBounds(Center, Size * 0.5f).Transform(m);
+        }
     }
 
     public int RaycastCount { get; private set; }
@@ -84,6 +109,14 @@ public sealed class SimpleCollisionWorld : IParticleCollisionWorld
         return hitObject is not null;
     }
 
+    /// <summary>A cheap first test: does the box around the segment overlap the box's world bounds?</summary>
+    private static bool SegmentMayTouch(RenderBounds bounds, Vector3 origin, Vector3 move)
+    {
+        var lo = Vector3.Min(origin, origin + move);
+        var hi = Vector3.Max(origin, origin + move);
+        return lo.X <= bounds.Max.X && hi.X >= bounds.Min.X && lo.Y <= bounds.Max.Y && hi.Y >= bounds.Min.Y && lo.Z <= bounds.Max.Z && hi.Z >= bounds.Min.Z;
+    }
+
     private static bool Usable(WorldObject obj, int mask) => !obj.IsDestroyed && obj.ActiveInHierarchy && (mask & (1 << obj.Layer)) != 0;
 
     /// <summary>Slab test in the box's own space, where it is axis-aligned.</summary>
@@ -91,13 +124,13 @@ public sealed class SimpleCollisionWorld : IParticleCollisionWorld
     {
         t = 0f;
         normal = default;
-        var m = b.Object.LocalToWorld;
-        if (!Matrix4x4.Invert(m, out var inv))
+        b.Refresh();
+        if (b.Degenerate || !SegmentMayTouch(b.WorldBounds, origin, dir * maxT))
         {
             return false;
         }
-        var o = Vector3.Transform(origin, inv) - b.Center;
-        var d = Vector3.TransformNormal(dir, inv);
+        var o = Vector3.Transform(origin, b.Inverse) - b.Center;
+        var d = Vector3.TransformNormal(dir, b.Inverse);
         var half = b.Size * 0.5f;
         float tMin = 0f, tMax = maxT;
         int axis = -1;
@@ -140,7 +173,7 @@ public sealed class SimpleCollisionWorld : IParticleCollisionWorld
         var local = Vector3.Zero;
         local[axis] = sign;
         // Normals go through the inverse transpose so scaled boxes still report perpendicular normals.
-        normal = Vector3.Normalize(Vector3.TransformNormal(local, Matrix4x4.Transpose(inv)));
+        normal = Vector3.Normalize(Vector3.TransformNormal(local, b.NormalMatrix));
         t = tMin;
         return true;
     }

@@ -36,7 +36,7 @@ public sealed class Texture2D : ISharedAsset
 
     public TextureFormat Format { get; }
 
-    public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
+    public TextureSampling Sampling { get; set; } = TextureSampling.Bilinear;
 
     /// <summary>Repeat outside 0..1 (true) or clamp to the edge texels (false).</summary>
     public bool Repeat { get; set; } = true;
@@ -194,7 +194,7 @@ public sealed class Texture2D : ISharedAsset
 
     public Texture2D Copy(string? name = null)
     {
-        var copy = new Texture2D(Width, Height, Format, name ?? Name) { Filter = Filter, Repeat = Repeat };
+        var copy = new Texture2D(Width, Height, Format, name ?? Name) { Sampling = Sampling, Repeat = Repeat };
         bytes.CopyTo(copy.bytes, 0);
         floats.CopyTo(copy.floats, 0);
         return copy;

@@ -1,7 +1,7 @@
 namespace Spotless.Platform;
 
 /// <summary>How the window samples a texture between texels.</summary>
-public enum TextureFilter
+public enum TextureSampling
 {
     Bilinear,
     Point,

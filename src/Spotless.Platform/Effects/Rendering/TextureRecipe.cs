@@ -7,20 +7,20 @@ namespace Spotless.Platform;
 /// "procedural:KIND[:key=value]...", KIND one of solid, gradient, checker, noise, splatter; keys size
 /// (or width/height), color, color2, seed, cells, scale. Example: "procedural:splatter:seed=7:size=128:color=#5A0A0AFF".
 /// </summary>
-public static class ProceduralSpec
+public static class TextureRecipe
 {
     public const string Prefix = "procedural:";
 
     /// <summary>The texture for a name, or null with the reason.</summary>
-    public static Texture2D? TryCreate(string spec, out string? problem)
+    public static Texture2D? TryCreate(string recipe, out string? problem)
     {
         problem = null;
-        if (!spec.StartsWith(Prefix, StringComparison.Ordinal))
+        if (!recipe.StartsWith(Prefix, StringComparison.Ordinal))
         {
             problem = $"a texture is written \"{Prefix}KIND[:key=value]...\"";
             return null;
         }
-        var parts = spec[Prefix.Length..].Split(':');
+        var parts = recipe[Prefix.Length..].Split(':');
         string kind = parts[0];
         int width = 64, height = 64, cells = 8;
         float scale = 8f;
@@ -44,16 +44,16 @@ public static class ProceduralSpec
             };
             if (!ok)
             {
-                problem = $"texture \"{spec}\": '{part}' is not a known setting (size, width, height, color, color2, seed, cells, scale)";
+                problem = $"texture \"{recipe}\": '{part}' is not a known setting (size, width, height, color, color2, seed, cells, scale)";
                 return null;
             }
         }
         if (width is < 1 or > 4096 || height is < 1 or > 4096)
         {
-            problem = $"texture \"{spec}\": size must be 1 to 4096 texels";
+            problem = $"texture \"{recipe}\": size must be 1 to 4096 texels";
             return null;
         }
-        string name = spec;
+        string name = recipe;
         return kind switch
         {
             "solid" => Procedural.Solid(width, height, color, name),
@@ -61,7 +61,7 @@ public static class ProceduralSpec
             "checker" => Procedural.Checker(width, height, color, color2, cells, name),
             "noise" => Procedural.Noise(width, height, seed, color2, color, scale, name),
             "splatter" => Procedural.Splatter(width, height, seed, color, name),
-            _ => Fail($"texture \"{spec}\": unknown kind '{kind}' (solid, gradient, checker, noise, splatter)", out problem),
+            _ => Fail($"texture \"{recipe}\": unknown kind '{kind}' (solid, gradient, checker, noise, splatter)", out problem),
         };
     }
 
