@@ -59,13 +59,13 @@ public sealed partial class CharacterMotor
         {
             SnapDown();
         }
-        var moved = Owner.Position - beforeMove;
-        velocity = moved / dt;
+        // Own motion carries into the next frame; the platform's share is only reported.
+        velocity = (Owner.Position - beforeMove) / dt;
         if (IsGrounded)
         {
             velocity.Y = 0f;
         }
-        velocity += (beforeMove - start) / dt;
+        carried = (beforeMove - start) / dt;
         World.Sync(this);
         platform = IsGrounded && followMovingPlatforms ? GroundCollider : null;
         if (platform is not null)
@@ -156,10 +156,15 @@ public sealed partial class CharacterMotor
         }
     }
 
-    /// <summary>Up by the step height, across, and back down: kept when it lands on floor and got further.</summary>
+    /// <summary>
+    /// Up by the step height, across, and back down: kept when it lands on floor and got further. A short
+    /// move reaches a little further across, since the rounded bottom must get over the edge to stand on it.
+    /// </summary>
     private void TryStep(Vector3 before, Vector3 step, ref Vector3 pos, ref MoveReport sub)
     {
         var flat = new Vector3(step.X, 0f, step.Z);
+        float reach = MathF.Max(flat.Length(), 0.35f * Shape.Radius);
+        flat = Vector3.Normalize(flat) * reach;
         float plain = HorizontalDistance(pos - before);
         var p = before;
         var r = default(MoveReport);
@@ -169,7 +174,7 @@ public sealed partial class CharacterMotor
         var down = default(MoveReport);
         Sweep(ref p, new Vector3(0f, -(raised + (2f * Skin)), 0f), ref down);
         float gain = p.Y - before.Y;
-        if (down.Grounded && gain <= stepOffset + 1e-3f && HorizontalDistance(p - before) > plain + 1e-4f)
+        if (down.Grounded && gain > 1e-3f && gain <= stepOffset + 1e-3f && HorizontalDistance(p - before) > plain + 1e-4f)
         {
             pos = p;
             sub = down;
@@ -202,6 +207,11 @@ public sealed partial class CharacterMotor
             var sub = default(MoveReport);
             SubMove(ref pos, step, ref sub);
             Merge(ref report, sub);
+            // Landed, or bumped the head: the rest of a vertical move is used up.
+            if ((sub.Grounded && d.Y < 0f) || ((sub.Flags & CollisionFlags.Above) != 0 && d.Y > 0f))
+            {
+                break;
+            }
         }
     }
 
@@ -217,6 +227,9 @@ public sealed partial class CharacterMotor
         var visitor = new Gather(near);
         World!.Tree.Query(shape.ComputeBounds().Expanded(Skin), ref visitor);
         float walkable = WalkableY;
+        // Loose bodies block the motor's own motion but cannot shove it: they may undo at most the part
+        // of this move that went into them.
+        float shove = step.Length() + 1e-4f;
         var m = default(Manifold);
         for (int iter = 0; iter < ResolveIterations; iter++)
         {
@@ -231,12 +244,19 @@ public sealed partial class CharacterMotor
                 {
                     continue;
                 }
+                bool loose = o.Body is { IsDynamic: true };
+                if (loose && shove <= 0f)
+                {
+                    continue;
+                }
                 Contacts.Collide(shape, o.Shape, 0f, ref m);
                 for (int k = 0; k < m.Count; k++)
                 {
-                    if (m.Points[k].Separation < deepest)
+                    float into = MathF.Min(shove, MathF.Max(Vector3.Dot(step, m.Points[k].Normal), 0f));
+                    float sep = loose ? MathF.Max(m.Points[k].Separation, -into) : m.Points[k].Separation;
+                    if (sep < deepest)
                     {
-                        (deepest, normal, hit) = (m.Points[k].Separation, -m.Points[k].Normal, o);
+                        (deepest, normal, hit) = (sep, -m.Points[k].Normal, o);
                     }
                 }
             }
@@ -245,6 +265,10 @@ public sealed partial class CharacterMotor
                 break;
             }
             float depth = -deepest;
+            if (hit.Body is { IsDynamic: true })
+            {
+                shove -= depth;
+            }
             if (normal.Y >= walkable)
             {
                 pos.Y += depth / normal.Y;

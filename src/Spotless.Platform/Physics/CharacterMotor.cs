@@ -16,7 +16,8 @@ namespace Spotless.Platform;
 /// </summary>
 public sealed partial class CharacterMotor : Collider
 {
-    public Vector3 center = new(0f, 1f, 0f);
+    /// <summary>Centre of the capsule above the object's origin; the default puts the feet at the origin.</summary>
+    public Vector3 center = new(0f, 0.9f, 0f);
     public float radius = 0.4f;
     public float height = 1.8f;
     public float stepOffset = 0.3f;
@@ -44,6 +45,7 @@ public sealed partial class CharacterMotor : Collider
 
     private Vector3 moveInput;
     private Vector3 velocity;
+    private Vector3 carried;
     private Collider? platform;
     private Vector3 platformLocalPoint;
     private bool reportedBadMove;
@@ -59,8 +61,8 @@ public sealed partial class CharacterMotor : Collider
 
     public Collider? GroundCollider { get; private set; }
 
-    /// <summary>Motion of the last frame, in units per second.</summary>
-    public Vector3 Velocity => velocity;
+    /// <summary>Motion of the last frame in units per second, a platform's carry included.</summary>
+    public Vector3 Velocity => velocity + carried;
 
     public CollisionFlags CollisionFlags { get; private set; }
 
@@ -89,7 +91,7 @@ public sealed partial class CharacterMotor : Collider
             return;
         }
         Owner.SetPositionAndRotation(position, rotation);
-        velocity = Vector3.Zero;
+        velocity = carried = Vector3.Zero;
         platform = null;
         GroundCollider = null;
         IsGrounded = false;

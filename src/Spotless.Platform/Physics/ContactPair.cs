@@ -45,6 +45,8 @@ internal sealed class ContactPair
     public int SolverB;
     public float Friction;
     public float Restitution;
+    public float Rolling;
+    public Vector3 RollingImpulse;
     public Vector3 RelativeVelocity;
     public bool Touching;
     public int Count;

@@ -87,6 +87,7 @@ internal sealed class ContactSolver
                     : -MathF.Min(Baumgarte * MathF.Max(-p.Separation - Slop, 0f) * inv, MaxPushOut);
                 p.MaxNormalImpulse = 0f;
             }
+            pair.RollingImpulse = Vector3.Zero;
             if (pair.Count > 0)
             {
                 ref var p0 = ref pair.Points[0];
@@ -143,7 +144,43 @@ internal sealed class ContactSolver
                 a.ApplyImpulse(p.RA, -fn);
                 b.ApplyImpulse(p.RB, fn);
             }
+            if (pair.Rolling > 0f)
+            {
+                RollingResistance(pair, ref a, ref b);
+            }
         }
+    }
+
+    /// <summary>Brakes the turning of round things rolling over a surface, so a can does not roll on for ever.</summary>
+    private static void RollingResistance(ContactPair pair, ref SolverBody a, ref SolverBody b)
+    {
+        float normal = 0f;
+        for (int i = 0; i < pair.Count; i++)
+        {
+            normal += pair.Points[i].NormalImpulse;
+        }
+        var dw = b.W - a.W;
+        float spin = dw.Length();
+        if (spin < 1e-7f)
+        {
+            return;
+        }
+        var axis = dw / spin;
+        float k = Vector3.Dot(axis, a.InvInertia.Transform(axis)) + Vector3.Dot(axis, b.InvInertia.Transform(axis));
+        if (k < 1e-12f)
+        {
+            return;
+        }
+        var total = pair.RollingImpulse - (axis * (spin / k));
+        float limit = pair.Rolling * normal;
+        if (total.LengthSquared() > limit * limit)
+        {
+            total = Vector3.Normalize(total) * limit;
+        }
+        var delta = total - pair.RollingImpulse;
+        pair.RollingImpulse = total;
+        a.W -= a.InvInertia.Transform(delta);
+        b.W += b.InvInertia.Transform(delta);
     }
 
     /// <summary>Gives back part of the closing speed at contacts that took an impulse and were closing fast.</summary>

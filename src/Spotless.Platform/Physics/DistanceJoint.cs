@@ -124,6 +124,33 @@ public sealed class DistanceJoint : Component
         solver[ib].ApplyImpulse(rb, impulse);
     }
 
+    /// <summary>
+    /// Moves the two bodies apart or together so the joint holds after the step; the velocity solve alone
+    /// lets a hard-thrown rag doll stretch for a few steps.
+    /// </summary>
+    internal void Project()
+    {
+        var a = Body;
+        var b = connectedBody;
+        if (a is null)
+        {
+            return;
+        }
+        float wa = a.IsDynamic && a.IsAwake ? a.InvMass : 0f;
+        float wb = b is { IsDynamic: true, IsAwake: true } ? b.InvMass : 0f;
+        if (wa + wb <= 0f)
+        {
+            return;
+        }
+        var pa = Owner.TransformPoint(anchor);
+        var pb = b is null ? connectedAnchor : b.Owner.TransformPoint(connectedAnchor);
+        var d = pb - pa;
+        float len = d.Length();
+        var error = pointMode ? d : len > 1e-6f ? d / len * (len - distance) : Vector3.Zero;
+        a.Shift(error * (wa / (wa + wb)));
+        b?.Shift(-error * (wb / (wa + wb)));
+    }
+
     internal void Solve(ContactSolver solver)
     {
         ref var sa = ref solver[ia];

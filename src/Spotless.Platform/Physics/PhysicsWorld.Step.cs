@@ -8,6 +8,8 @@ public sealed partial class PhysicsWorld
     private const float SleepAngular = 0.1f;
     private const float TimeToSleep = 0.5f;
     private const float ContactOffset = 0.02f;
+    private const float RollingResistance = 0.1f;
+    private const int JointProjections = 3;
 
     private readonly ContactSolver solver = new();
     private readonly Dictionary<ulong, ContactPair> contactPairs = new();
@@ -51,11 +53,12 @@ public sealed partial class PhysicsWorld
         }
         for (int it = 0; it < SolverIterations; it++)
         {
+            solver.Solve(activePairs);
+            // Joints last: a rag doll's parts must stay together even where the floor pushes on one part.
             foreach (var j in activeJoints)
             {
                 j.Solve(solver);
             }
-            solver.Solve(activePairs);
         }
         solver.Bounce(activePairs);
         Integrate(dt);
@@ -180,11 +183,14 @@ public sealed partial class PhysicsWorld
                     pair.SolverB = SolverIndexOf(bSide);
                     pair.Friction = 0.5f * (MathF.Max(a.friction, 0f) + MathF.Max(bSide.friction, 0f));
                     pair.Restitution = Math.Clamp(0.5f * (a.bounciness + bSide.bounciness), 0f, 1f);
+                    pair.Rolling = RollingResistance * MathF.Max(Roundness(a), Roundness(bSide));
                     activePairs.Add(pair);
                 }
             }
         }
     }
+
+    private static float Roundness(Collider c) => c.Shape.Kind == ShapeKind.Box ? 0f : c.Shape.Radius;
 
     /// <summary>The dynamic side first, so A always has a body that moves.</summary>
     private static (Collider A, Collider B) Order(Collider mine, Collider other)
@@ -280,9 +286,19 @@ public sealed partial class PhysicsWorld
                 ref var s = ref solver[b.SolverIndex];
                 b.SetSolvedVelocity(s.V, s.W);
             }
-            int before = b.Owner.PoseVersion;
+            b.PoseBeforeIntegrate = b.Owner.PoseVersion;
             b.Integrate(dt);
-            if (b.Owner.PoseVersion != before)
+        }
+        for (int pass = 0; pass < JointProjections; pass++)
+        {
+            foreach (var j in activeJoints)
+            {
+                j.Project();
+            }
+        }
+        foreach (var b in bodies)
+        {
+            if (b.Owner.PoseVersion != b.PoseBeforeIntegrate)
             {
                 foreach (var c in b.Attached)
                 {

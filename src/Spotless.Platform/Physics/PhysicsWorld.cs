@@ -8,6 +8,8 @@ namespace Spotless.Platform;
 /// stepped in fixed steps; character motors move once per frame, after the frame step (see
 /// <see cref="CharacterMotor"/>). Colliders follow their objects: every query, fixed step and frame
 /// first brings the moved ones up to date, so a collider moved by a script is found where it now is.
+/// Changed shape fields (size, radius, the trigger flag) are read at the start of every frame and fixed
+/// step, or at once through <see cref="SyncTransforms"/>.
 /// </summary>
 public sealed partial class PhysicsWorld : IEngineSystem
 {

@@ -20,6 +20,7 @@ public sealed partial class Rigidbody
     internal int SolverIndex = -1;
     internal int SeenPose = int.MinValue;
     internal int IslandIndex;
+    internal int PoseBeforeIntegrate;
     internal int IslandParent;
 
     private Vector3 linearVelocity;
@@ -238,6 +239,17 @@ public sealed partial class Rigidbody
         }
         Owner.SetPositionAndRotation(position, Orientation);
         SeenPose = Owner.PoseVersion;
+    }
+
+    /// <summary>Moves the body without changing its velocity (closing the gaps of joints).</summary>
+    internal void Shift(Vector3 d)
+    {
+        if (isKinematic || !IsAwake || d.LengthSquared() < 1e-14f)
+        {
+            return;
+        }
+        ComWorld += d * LinearMask;
+        WritePose();
     }
 
     /// <summary>Velocity as the solver left it; only the physics world writes through this.</summary>
