@@ -72,7 +72,7 @@ public sealed unsafe class GameFont : IDisposable
         {
             throw new InvalidDataException($"Font could not be loaded: {path}");
         }
-        Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new GameFont(font);
     }
 
