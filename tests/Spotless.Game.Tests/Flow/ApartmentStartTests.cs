@@ -28,6 +28,7 @@ public sealed class ApartmentStartTests
         phone.AddComponent(new Outline { Enabled = false });
         phone.SetActive(false);
         var sceneCamera = new WorldObject("SceneCamera");
+        var menu = new WorldObject("MainMenu");
         var cameras = Enumerable.Range(0, 4).Select(i => new WorldObject("Camera" + i)).ToArray();
         foreach (var c in cameras)
         {
@@ -37,7 +38,8 @@ public sealed class ApartmentStartTests
         hub.AddComponent(new GameController { player = player, cameraRef = sceneCamera, mobilePhone = phone });
         hub.AddComponent(new CutSceneManager { cutsceneCamera = cameras, time = 1f });
         hub.AddComponent(new ApartmentTask { apartmentTask = HubSteps });
-        world.Engine.Scenes.LoadObjects("Hub", [profile, game, floor, player, phone, sceneCamera, .. cameras, loading, hub]);
+        hub.AddComponent(new MainMenu { mainMenuCanvas = menu });
+        world.Engine.Scenes.LoadObjects("Hub", [profile, game, floor, player, phone, sceneCamera, menu, .. cameras, loading, hub]);
         world.Engine.Instantiate(world.Engine.Content.LoadTemplate("templates/hud_crimescene.json"), null).Name = "HUD";
         ApartmentTask.apartment!.MainAreaHeading = world.Component<Label>("HUD/TaskPanel/Lists/MainList/MainHeading");
         // Past the start-up decision's three frames.
@@ -53,11 +55,13 @@ public sealed class ApartmentStartTests
         world.Store.SetString("isNewGame", "true");
         LoadHub(world);
         Assert.False(GameManager.instance!.isNewGame);
+        Assert.True(world.Shown("MainMenu"), "a returning player starts at the main menu");
 
         GameManager.instance.IntializedGame();
         world.Host.Step(2);
 
         Assert.Equal("false", world.Store.GetString("isNewGame"));
+        Assert.False(world.Shown("MainMenu"));
         Assert.False(world.Shown("SceneCamera"));
         Assert.False(world.Shown("LoadingScreen"));
         var player = world.Object("Player");
