@@ -14,10 +14,11 @@ public partial class GameController
     {
     }
 
-    /// <summary>The main menu panel gives way to the gameplay panel.</summary>
-    private static void SwitchMenuToGameplay()
-    {
-    }
+    /// <summary>
+    /// The main menu panel gives way to the gameplay panel. The menu's gameplay panel is not in this build
+    /// yet, so only the menu is hidden.
+    /// </summary>
+    private static void SwitchMenuToGameplay() => MainMenu.instance?.mainMenuCanvas?.SetActive(false);
 
     /// <summary>The apartment HUD (inventory hidden, task panel, sensitivity, language).</summary>
     private static void SetUpApartmentHud()

@@ -49,7 +49,10 @@ public partial class UIController : Behaviour
         }
     }
 
-    /// <summary>Writes a HUD text. HUD texts are their own translation keys; this is where they are looked up.</summary>
+    /// <summary>
+    /// Writes a HUD text. The texts are their own translation keys: this is the one place a label's
+    /// translation hooks in. Until labels translate, the text shows as written.
+    /// </summary>
     public static void WriteText(Label? label, string? text)
     {
         if (label is not null)
