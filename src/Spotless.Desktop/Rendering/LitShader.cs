@@ -92,7 +92,7 @@ public sealed unsafe class LitShader : IDisposable
     public ref Material Use(in SurfaceLook look)
     {
         var white = Rlgl.GetTextureIdDefault();
-        material.Maps[0].Color = ToBytes(look.Color);
+        material.Maps[0].Color = ColorBytes.From(look.Color);
         material.Maps[0].Texture = TextureOf(look.MainTexture == 0 ? white : look.MainTexture);
         material.Maps[1].Texture = TextureOf(look.EmissionMap == 0 ? white : look.EmissionMap);
         var glow = look.Glow;
@@ -118,8 +118,4 @@ public sealed unsafe class LitShader : IDisposable
     }
 
     private static Texture2D TextureOf(uint id) => new() { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-
-    private static Color ToBytes(Vector4 c) => new(Byte(c.X), Byte(c.Y), Byte(c.Z), Byte(c.W));
-
-    private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(float.IsFinite(v) ? v : 0f, 0f, 1f) * 255f);
 }
