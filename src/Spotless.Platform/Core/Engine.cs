@@ -23,6 +23,7 @@ public sealed class Engine
         Input = new InputSystem(Options.Input ?? new ScriptedInput());
         Registry = Options.Registry ?? ComponentRegistry.CreateDefault();
         Content = new ContentLibrary(Options.ContentRoot ?? ContentLibrary.FindContentRoot(), Registry);
+        SpriteConverter.Register(Content);
         Scenes = new SceneManager(this);
         Services = new ServiceRegistry();
         Physics = new PhysicsWorld(this);
