@@ -9,12 +9,14 @@ namespace Spotless.Desktop.Game;
 public static class DesktopGame
 {
     /// <summary>An engine reading the window's devices, with the window's services, boot scene loaded.</summary>
-    public static Engine CreateEngine(WindowCursor cursor)
+    public static Engine CreateEngine(WindowCursor cursor, FrameRenderer renderer)
     {
         ArgumentNullException.ThrowIfNull(cursor);
+        ArgumentNullException.ThrowIfNull(renderer);
         var content = Directory.Exists(ContentPaths.Root) ? ContentPaths.Root : null;
         var engine = new Engine(SpotlessGame.CreateOptions(content, new RaylibInput(cursor)));
         engine.Services.Set<ICursorControl>(cursor);
+        engine.Services.Set(renderer.Measurer);
         engine.Scenes.LoadSceneNow(0);
         return engine;
     }

@@ -1,4 +1,3 @@
-using Raylib_cs;
 using Spotless.Desktop.Game;
 using Spotless.Desktop.Input;
 
@@ -70,8 +69,9 @@ public static class WindowedStart
     private static void RunGame(GameWindow window, DesktopOptions options)
     {
         var cursor = new WindowCursor();
-        var engine = DesktopGame.CreateEngine(cursor);
-        var loop = new GameLoop(window, engine, cursor, _ => Raylib.ClearBackground(TestScreen.Background));
+        using var renderer = FrameRenderer.Create(window);
+        var engine = DesktopGame.CreateEngine(cursor, renderer);
+        var loop = new GameLoop(window, engine, cursor, renderer.Draw);
         loop.Run(options.Frames, options.ScreenshotAfter);
     }
 

@@ -1,0 +1,62 @@
+using Raylib_cs;
+using Spotless.Desktop.Widgets;
+using Spotless.Desktop.Window;
+using Spotless.Platform;
+using Color = Raylib_cs.Color;
+
+namespace Spotless.Desktop.Game;
+
+/// <summary>
+/// Draws one frame of the game into the current target: the world from its cameras, then the widgets of
+/// every canvas on top. Owns the bold face; the regular one is the window's.
+/// </summary>
+public sealed class FrameRenderer : IDisposable
+{
+    public static readonly Color Background = new(20, 22, 28, 255);
+
+    private readonly GameFont bold;
+    private readonly WidgetPainter widgets;
+    private bool disposed;
+
+    public FrameRenderer(GameFont regular, GameFont bold)
+    {
+        ArgumentNullException.ThrowIfNull(regular);
+        this.bold = bold ?? throw new ArgumentNullException(nameof(bold));
+        widgets = new WidgetPainter(regular, bold);
+        Measurer = new FontMeasurer(regular, bold);
+    }
+
+    /// <summary>Measures text as this renderer draws it; put it in engine.Services.</summary>
+    public ITextMeasurer Measurer { get; }
+
+    /// <summary>Loads the bold face next to the window's font.</summary>
+    public static FrameRenderer Create(GameWindow window)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        var settings = new WindowSettings();
+        var boldFont = GameFont.Load(ContentPaths.Font("DejaVuSans-Bold.ttf"), settings.FontSize, settings.Codepoints);
+        return new FrameRenderer(window.Font, boldFont);
+    }
+
+    public void Draw(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Raylib.ClearBackground(Background);
+        if (engine.GetSystem<UIEventSystem>() is { } ui)
+        {
+            widgets.Draw(ui.DrawList);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        widgets.Dispose();
+        bold.Dispose();
+    }
+}
