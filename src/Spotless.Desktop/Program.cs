@@ -1,6 +1,7 @@
 using System.Globalization;
 using Spotless.Desktop.Window;
 using Spotless.Game;
+using Spotless.Game.Serialization;
 using Spotless.Platform;
 
 namespace Spotless.Desktop;
@@ -22,6 +23,11 @@ public static class Program
 
     private static int Run(string[] args)
     {
+        args = Platform.Storage.PersistentData.Configure(args);
+        if (args is ["saves", "dump", var path])
+        {
+            return SaveDump.Run(path, Console.Out, Console.Error);
+        }
         if (args.Length > 0 && args[0] == "validate")
         {
             return Validate(args.Length > 1 ? args[1] : null);

@@ -288,7 +288,11 @@ public sealed class Engine
 
     // ---- Application events ----
 
-    public void Pause(bool paused) => Lifecycle.Broadcast("OnApplicationPause", c => c.OnApplicationPause(paused));
+    public void Pause(bool paused)
+    {
+        Lifecycle.Broadcast("OnApplicationPause", c => c.OnApplicationPause(paused));
+        Storage.Preferences.OnApplicationPause(paused);
+    }
 
     /// <summary>Tells every live component that the application is quitting.</summary>
     public void Quit()
@@ -299,6 +303,7 @@ public sealed class Engine
         }
         QuitRequested = true;
         Lifecycle.Broadcast("OnApplicationQuit", c => c.OnApplicationQuit());
+        Storage.Preferences.OnApplicationQuit();
     }
 
     internal void ReportStepFailure(Component c, string hook, Exception e) =>
