@@ -3,16 +3,12 @@ using System.Globalization;
 namespace Spotless.Desktop.Game;
 
 /// <summary>
-/// Command-line options of a windowed run: "--data-dir PATH" (or "--data-dir=PATH") for the data folder,
-/// "--frames N" to stop after N frames, "--screenshot-after N" to save a screenshot once N frames are drawn,
+/// Command-line options of a windowed run (the data folder option is taken off before, by the data
+/// folder itself): "--frames N" to stop after N frames, "--screenshot-after N" to save a screenshot once N frames are drawn,
 /// "--test-screen" for the drawing check screen, and "--window", which changes nothing.
 /// </summary>
 public sealed record DesktopOptions
 {
-    public const string DataDirOption = "--data-dir";
-
-    public string? DataDir { get; init; }
-
     public int? Frames { get; init; }
 
     public int? ScreenshotAfter { get; init; }
@@ -35,14 +31,6 @@ public sealed record DesktopOptions
                 case "--test-screen":
                     options = options with { TestScreen = true };
                     break;
-                case DataDirOption:
-                    if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]))
-                    {
-                        error = "--data-dir needs a folder.";
-                        return null;
-                    }
-                    options = options with { DataDir = args[++i] };
-                    break;
                 case "--frames" or "--screenshot-after":
                     if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count < 1)
                     {
@@ -53,11 +41,6 @@ public sealed record DesktopOptions
                     options = arg == "--frames" ? options with { Frames = count } : options with { ScreenshotAfter = count };
                     break;
                 default:
-                    if (arg.StartsWith(DataDirOption + "=", StringComparison.Ordinal) && arg.Length > DataDirOption.Length + 1)
-                    {
-                        options = options with { DataDir = arg[(DataDirOption.Length + 1)..] };
-                        break;
-                    }
                     error = $"Unknown argument '{arg}'.";
                     return null;
             }

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Spotless.Platform;
+using Spotless.Platform.Storage;
 
 namespace Spotless.Desktop.Window;
 
@@ -69,7 +70,7 @@ public sealed record WindowPlacement(int Width, int Height, bool Fullscreen)
                 writer.WriteEndObject();
             }
             buffer.Write(Encoding.UTF8.GetBytes("\n"));
-            ReplaceFile.Write(path, buffer.ToArray());
+            AtomicFile.WriteAllBytes(path, buffer.ToArray());
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

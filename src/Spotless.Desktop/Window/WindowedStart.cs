@@ -1,5 +1,6 @@
 using Spotless.Desktop.Game;
 using Spotless.Desktop.Input;
+using Spotless.Platform.Storage;
 
 namespace Spotless.Desktop.Window;
 
@@ -9,6 +10,9 @@ public static class WindowedStart
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
     public const int ExitNoDisplay = 2;
+
+    /// <summary>Screenshots go here under the data folder; the boot wipe of saved data leaves it alone.</summary>
+    public const string ScreenshotFolderName = "Screenshots";
 
     public const string Usage =
         "Run with no arguments to play (options: --data-dir PATH, --frames N, --screenshot-after N, --test-screen), "
@@ -30,7 +34,7 @@ public static class WindowedStart
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return ExitNoDisplay;
         }
-        var dataRoot = GameDataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        var dataRoot = PersistentData.Root;
         var placementFile = Path.Combine(dataRoot, WindowPlacement.FileName);
         var placement = WindowPlacement.Load(placementFile);
         try
@@ -40,7 +44,7 @@ public static class WindowedStart
                 Width = placement.Width,
                 Height = placement.Height,
                 Fullscreen = placement.Fullscreen,
-                ScreenshotFolder = GameDataFolder.Screenshots(dataRoot),
+                ScreenshotFolder = Path.Combine(dataRoot, ScreenshotFolderName),
             });
             try
             {
