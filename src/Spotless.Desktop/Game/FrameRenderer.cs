@@ -15,13 +15,16 @@ public sealed class FrameRenderer : IDisposable
     public static readonly Color Background = new(20, 22, 28, 255);
 
     private readonly GameFont bold;
+    private readonly bool ownsBold;
     private readonly WidgetPainter widgets;
     private bool disposed;
 
-    public FrameRenderer(GameFont regular, GameFont bold)
+    /// <summary>Draws with the given faces; with <paramref name="ownsBold"/> the bold face is unloaded with the renderer.</summary>
+    public FrameRenderer(GameFont regular, GameFont bold, bool ownsBold)
     {
         ArgumentNullException.ThrowIfNull(regular);
         this.bold = bold ?? throw new ArgumentNullException(nameof(bold));
+        this.ownsBold = ownsBold;
         widgets = new WidgetPainter(regular, bold);
         Measurer = new FontMeasurer(regular, bold);
     }
@@ -35,7 +38,7 @@ public sealed class FrameRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(window);
         var settings = new WindowSettings();
         var boldFont = GameFont.Load(ContentPaths.Font("DejaVuSans-Bold.ttf"), settings.FontSize, settings.Codepoints);
-        return new FrameRenderer(window.Font, boldFont);
+        return new FrameRenderer(window.Font, boldFont, ownsBold: true);
     }
 
     public void Draw(Engine engine)
@@ -57,6 +60,9 @@ public sealed class FrameRenderer : IDisposable
         }
         disposed = true;
         widgets.Dispose();
-        bold.Dispose();
+        if (ownsBold)
+        {
+            bold.Dispose();
+        }
     }
 }

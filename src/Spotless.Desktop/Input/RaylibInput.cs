@@ -7,16 +7,32 @@ namespace Spotless.Desktop.Input;
 /// The window's keyboard, mouse, touch screen and first gamepad as the engine's input source. Polled by the
 /// engine at the start of each frame, which runs on the window's thread.
 /// </summary>
-public sealed class RaylibInput(ICursorControl cursor) : IInputSource
+public sealed class RaylibInput : IInputSource
 {
     private const int Gamepads = 4;
 
     private readonly DeviceState device = new();
     private readonly InputMapper mapper = new();
+    private readonly ICursorControl cursor;
+    private readonly Action<DeviceState, bool> read;
+
+    public RaylibInput(ICursorControl cursor)
+        : this(cursor, Read)
+    {
+    }
+
+    /// <summary>Reads the devices through <paramref name="read"/> instead: tests play devices into the real mapping.</summary>
+    internal RaylibInput(ICursorControl cursor, Action<DeviceState, bool> read)
+    {
+        ArgumentNullException.ThrowIfNull(cursor);
+        ArgumentNullException.ThrowIfNull(read);
+        this.cursor = cursor;
+        this.read = read;
+    }
 
     public void Poll(InputFrame frame, float unscaledDelta)
     {
-        Read(device, cursor.IsLocked);
+        read(device, cursor.IsLocked);
         mapper.Map(device, frame);
     }
 
