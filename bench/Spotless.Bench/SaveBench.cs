@@ -11,6 +11,7 @@ namespace Spotless.Bench;
 /// Save then load of the profile and of a large level record (1,000 tasks, 100 furniture, 50 bags) with the
 /// game's formatter against the binary formatter on the same graphs, in memory and through files.
 /// </summary>
+[Bench("saves", 10)]
 public static class SaveBench
 {
     public static int Run()

@@ -28,6 +28,7 @@ public sealed class Engine
         Services = new ServiceRegistry();
         Physics = new PhysicsWorld(this);
         AddSystem(Physics);
+        EffectsSetup.Install(this);
     }
 
     public EngineOptions Options { get; }
