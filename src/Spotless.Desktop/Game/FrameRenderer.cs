@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Spotless.Desktop.Rendering;
 using Spotless.Desktop.Widgets;
 using Spotless.Desktop.Window;
 using Spotless.Platform;
@@ -17,6 +18,7 @@ public sealed class FrameRenderer : IDisposable
     private readonly GameFont bold;
     private readonly bool ownsBold;
     private readonly WidgetPainter widgets;
+    private readonly SceneRenderer scene = new();
     private bool disposed;
 
     /// <summary>Draws with the given faces; with <paramref name="ownsBold"/> the bold face is unloaded with the renderer.</summary>
@@ -28,6 +30,8 @@ public sealed class FrameRenderer : IDisposable
         widgets = new WidgetPainter(regular, bold);
         Measurer = new FontMeasurer(regular, bold);
     }
+
+    public SceneRenderer Scene => scene;
 
     /// <summary>Measures text as this renderer draws it; put it in engine.Services.</summary>
     public ITextMeasurer Measurer { get; }
@@ -45,7 +49,11 @@ public sealed class FrameRenderer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(engine);
         ObjectDisposedException.ThrowIf(disposed, this);
-        Raylib.ClearBackground(Background);
+        var size = engine.ScreenSize;
+        if (!scene.Draw(engine, (int)size.X, (int)size.Y))
+        {
+            Raylib.ClearBackground(Background);
+        }
         if (engine.GetSystem<UIEventSystem>() is { } ui)
         {
             widgets.Draw(ui.DrawList);
@@ -60,6 +68,7 @@ public sealed class FrameRenderer : IDisposable
         }
         disposed = true;
         widgets.Dispose();
+        scene.Dispose();
         if (ownsBold)
         {
             bold.Dispose();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Spotless.Platform;
 using Color = Raylib_cs.Color;
+using Texture2D = Raylib_cs.Texture2D;
 
 namespace Spotless.Desktop.Widgets;
 

@@ -1,0 +1,253 @@
+using System.Numerics;
+using Raylib_cs;
+using Spotless.Platform;
+using Camera = Spotless.Platform.Camera;
+using Material = Spotless.Platform.Material;
+
+namespace Spotless.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world as each live camera sees it, lowest depth first: static geometry in merged batches,
+/// moving renderers one by one, outline rims, then see-through surfaces (stains) back to front and the
+/// particles, all with the one lit shader under the first directional light and the scene's ambient light.
+/// Whatever lies outside a camera's view is skipped before it costs a draw call.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Light used when a scene has no directional light, so nothing is left in the dark.</summary>
+    public static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.45f));
+
+    private readonly LitShader lit = new();
+    private readonly OutlineShader outline = new();
+    private readonly BillboardDrawer billboards = new();
+    private readonly StaticBatches statics = new();
+    private readonly List<(float Distance, Renderer? Renderer, StaticBatch? Batch)> seeThrough = [];
+    private Billboard[] particles = new Billboard[256];
+    private bool disposed;
+
+    public MeshCache Meshes { get; } = new();
+
+    public TextureCache Textures { get; } = new();
+
+    public StaticBatches Statics => statics;
+
+    /// <summary>Draw calls of the last frame (batches, renderers and rims), to see what culling and batching save.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>
+    /// Draws every live camera's view into the current target of <paramref name="width"/> x <paramref name="height"/>
+    /// pixels; returns false (drawing nothing) when there is no camera.
+    /// </summary>
+    public bool Draw(Engine engine, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        DrawCalls = 0;
+        var world = engine.GetSystem<RenderWorld>();
+        if (world is null || world.Cameras.Count == 0)
+        {
+            return false;
+        }
+        statics.Update(world);
+        SetLight(world);
+        foreach (var camera in world.CamerasByDepth())
+        {
+            DrawCamera(engine, world, camera, width, height);
+        }
+        Meshes.EndFrame();
+        Textures.EndFrame();
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        statics.Dispose();
+        Meshes.Dispose();
+        Textures.Dispose();
+        billboards.Dispose();
+        outline.Dispose();
+        lit.Dispose();
+    }
+
+    private void SetLight(RenderWorld world)
+    {
+        Light? sun = null;
+        for (var i = 0; i < world.Lights.Count; i++)
+        {
+            var l = world.Lights[i];
+            if (l.type == LightType.Directional && (sun is null || l.intensity > sun.intensity))
+            {
+                sun = l;
+            }
+        }
+        var ambient = world.AmbientColor;
+        var (direction, color) = sun is null
+            ? (DefaultLightDirection, new Vector3(0.65f))
+            : (sun.Direction, new Vector3(sun.color.r, sun.color.g, sun.color.b) * MathF.Max(0f, sun.intensity));
+        lit.SetLight(direction, color, new Vector3(ambient.r, ambient.g, ambient.b));
+    }
+
+    private void DrawCamera(Engine engine, RenderWorld world, Camera camera, int width, int height)
+    {
+        if (camera.clearFlags == CameraClearFlags.SolidColor)
+        {
+            var bg = camera.backgroundColor;
+            Raylib.ClearBackground(ColorBytes.From(new Vector4(bg.r, bg.g, bg.b, 1f)));
+        }
+        var pose = camera.Owner;
+        var view = new ViewSetup(pose.Position, pose.Rotation, camera.fieldOfView, camera.nearClipPlane, camera.farClipPlane, camera.orthographic, camera.orthographicSize);
+        var frustum = new Frustum(camera.ViewMatrix * camera.ProjectionMatrix);
+        var mask = camera.cullingMask;
+        var eye = pose.Position;
+        seeThrough.Clear();
+        view.Begin();
+        foreach (var batch in statics.Batches)
+        {
+            if (!Shows(mask, batch.Layer) || !frustum.MayShow(batch.Bounds))
+            {
+                continue;
+            }
+            if (batch.Transparent)
+            {
+                seeThrough.Add((Vector3.DistanceSquared(eye, batch.Bounds.Center), null, batch));
+                continue;
+            }
+            DrawBatch(batch);
+        }
+        var dynamic = world.DynamicRenderers;
+        for (var i = 0; i < dynamic.Count; i++)
+        {
+            var r = dynamic[i];
+            if (r.mesh is null || MaterialLook.First(r) is not { } material || !Shows(mask, r.Layer) || !frustum.MayShow(r.WorldBounds))
+            {
+                continue;
+            }
+            if (material.IsTransparent)
+            {
+                seeThrough.Add((Vector3.DistanceSquared(eye, r.WorldBounds.Center), r, null));
+                continue;
+            }
+            DrawRenderer(r, material);
+        }
+        DrawOutlines(world, mask, frustum, width, height);
+        DrawSeeThrough();
+        DrawParticles(engine, view, mask);
+        ViewSetup.End();
+    }
+
+    private void DrawBatch(StaticBatch batch)
+    {
+        batch.Mesh.Draw(lit.Use(MaterialLook.Of(batch.Material, Textures)), Matrix4x4.Identity);
+        DrawCalls++;
+    }
+
+    private void DrawRenderer(Renderer r, Material material)
+    {
+        var look = lit.Use(MaterialLook.Of(material, Textures));
+        var transform = r.LocalToWorld;
+        // A mirroring transform turns the mesh inside out; its other faces are then the front.
+        var mirrored = transform.GetDeterminant() < 0f;
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(0);
+        }
+        foreach (var piece in Meshes.Get(r.mesh!))
+        {
+            piece.Draw(look, transform);
+            DrawCalls++;
+        }
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(1);
+        }
+    }
+
+    private void DrawOutlines(RenderWorld world, int mask, Frustum frustum, int width, int height)
+    {
+        if (world.Outlines.Count == 0)
+        {
+            return;
+        }
+        outline.Begin(width, height);
+        for (var i = 0; i < world.Outlines.Count; i++)
+        {
+            var o = world.Outlines[i];
+            var c = o.outlineColor;
+            foreach (var r in o.Renderers)
+            {
+                if (r.mesh is null || !r.IsRegistered || !Shows(mask, r.Layer) || !frustum.MayShow(r.WorldBounds))
+                {
+                    continue;
+                }
+                foreach (var piece in Meshes.GetHull(r.mesh))
+                {
+                    outline.Draw(piece, r.LocalToWorld, new Vector4(c.r, c.g, c.b, c.a), o.outlineWidth);
+                    DrawCalls++;
+                }
+            }
+        }
+        OutlineShader.End();
+    }
+
+    private void DrawSeeThrough()
+    {
+        if (seeThrough.Count == 0)
+        {
+            return;
+        }
+        // Farthest first, so nearer surfaces blend over farther ones.
+        seeThrough.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        foreach (var (_, renderer, batch) in seeThrough)
+        {
+            if (batch is not null)
+            {
+                DrawBatch(batch);
+            }
+            else
+            {
+                DrawRenderer(renderer!, MaterialLook.First(renderer!)!);
+            }
+        }
+        Rlgl.EnableDepthMask();
+        Raylib.EndBlendMode();
+    }
+
+    private void DrawParticles(Engine engine, in ViewSetup view, int mask)
+    {
+        var systems = engine.GetSystem<ParticleWorld>()?.Systems;
+        if (systems is null)
+        {
+            return;
+        }
+        var count = 0;
+        for (var s = 0; s < systems.Count; s++)
+        {
+            var system = systems[s];
+            var live = system.Particles;
+            if (live.IsEmpty || !system.Owner.ActiveInHierarchy || !Shows(mask, system.Owner.Layer))
+            {
+                continue;
+            }
+            var toWorld = system.SimulationToWorld;
+            if (count + live.Length > particles.Length)
+            {
+                Array.Resize(ref particles, Math.Max(particles.Length * 2, count + live.Length));
+            }
+            foreach (var p in live)
+            {
+                particles[count++] = new Billboard(Vector3.Transform(p.Position, toWorld), p.Size, new Vector4(p.Color.r, p.Color.g, p.Color.b, p.Color.a));
+            }
+        }
+        billboards.Draw(view, particles.AsSpan(0, count));
+    }
+
+    private static bool Shows(int mask, int layer) => (mask & (1 << layer)) != 0;
+}
