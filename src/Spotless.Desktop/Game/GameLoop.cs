@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spotless.Desktop.Audio;
 using Spotless.Desktop.Input;
 using Spotless.Desktop.Window;
 using Spotless.Platform;
@@ -32,6 +33,9 @@ public sealed class GameLoop
 
     /// <summary>Whether the window has the focus; tests stand in for the window system here.</summary>
     internal Func<bool>? FocusSource { get; set; }
+
+    /// <summary>The sound output, fed once a frame after the engine's frame.</summary>
+    public RaylibAudioBackend? Audio { get; init; }
 
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
@@ -75,6 +79,7 @@ public sealed class GameLoop
     private void RunFrame(float seconds, int? frameLimit, int? screenshotAfter)
     {
         engine.Frame(seconds);
+        Audio?.Tick();
         Frames++;
         if (Frames == screenshotAfter)
         {

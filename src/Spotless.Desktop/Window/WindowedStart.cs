@@ -1,3 +1,4 @@
+using Spotless.Desktop.Audio;
 using Spotless.Desktop.Game;
 using Spotless.Desktop.Input;
 using Spotless.Platform.Storage;
@@ -74,8 +75,10 @@ public static class WindowedStart
     {
         var cursor = new WindowCursor();
         using var renderer = FrameRenderer.Create(window);
-        var engine = DesktopGame.CreateEngine(cursor, renderer);
-        var loop = new GameLoop(window, engine, cursor, renderer.Draw);
+        using var sound = new SoundDevice(new RaylibSoundOutput());
+        var audio = new RaylibAudioBackend(sound);
+        var engine = DesktopGame.CreateEngine(cursor, renderer, audio);
+        var loop = new GameLoop(window, engine, cursor, renderer.Draw) { Audio = audio };
         loop.Run(options.Frames, options.ScreenshotAfter);
     }
 
