@@ -33,6 +33,8 @@ public sealed class FrameRenderer : IDisposable
 
     public SceneRenderer Scene => scene;
 
+    public GameFont BoldFont => bold;
+
     /// <summary>Measures text as this renderer draws it; put it in engine.Services.</summary>
     public ITextMeasurer Measurer { get; }
 
