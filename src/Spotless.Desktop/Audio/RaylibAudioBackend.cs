@@ -4,7 +4,8 @@ namespace Spotless.Desktop.Audio;
 
 /// <summary>
 /// The engine's sound output through the sound card. The engine keeps each voice's clock and says when it
-/// starts, changes and ends; this plays it. Without a sound card every call is passed over.
+/// starts, changes and ends; this plays it. A clip without samples named like one of <see cref="SynthClips"/>
+/// plays that sound. Without a sound card every call is passed over.
 /// </summary>
 public sealed class RaylibAudioBackend(SoundDevice device) : IAudioBackend
 {
@@ -20,7 +21,8 @@ public sealed class RaylibAudioBackend(SoundDevice device) : IAudioBackend
             return;
         }
         Stop(voice);
-        var handle = Device.Start(voice.Clip.Samples, voice.Clip.SampleRate, voice.Volume, voice.Loop);
+        var clip = voice.Clip.Samples is null ? SynthClips.ByName(voice.Clip.name) ?? voice.Clip : voice.Clip;
+        var handle = Device.Start(clip.Samples, clip.SampleRate, voice.Volume, voice.Loop);
         if (handle == 0)
         {
             return;

@@ -2,7 +2,10 @@ using Spotless.Platform;
 
 namespace Spotless.Desktop.Audio;
 
-/// <summary>The sounds made in code, as the engine's clips; made once and shared.</summary>
+/// <summary>
+/// The sounds made in code, as the engine's clips; made once and shared. Scene data names one with a clip
+/// that has no samples of its own ({"name": "click", "length": 0.05}); the window plays these samples for it.
+/// </summary>
 public static class SynthClips
 {
     private static readonly Lazy<AudioClip> ClickClip = new(() => Make("click", ClipSynth.Click()));
@@ -20,6 +23,17 @@ public static class SynthClips
     public static AudioClip Spray => SprayClip.Value;
 
     public static AudioClip Music => MusicClip.Value;
+
+    /// <summary>The sound made here under that name, or null.</summary>
+    public static AudioClip? ByName(string name) => name switch
+    {
+        "click" => Click,
+        "phone ring" => PhoneRing,
+        "splash" => Splash,
+        "spray" => Spray,
+        "music" => Music,
+        _ => null,
+    };
 
     private static AudioClip Make(string name, float[] samples) => new(name, ClipSynth.Seconds(samples), samples, ClipSynth.SampleRate);
 }

@@ -47,6 +47,20 @@ public sealed class AudioBackendTests
         Assert.Single(output.Loaded);
     }
 
+    [Theory]
+    [InlineData("click", true)]
+    [InlineData("phone ring", true)]
+    [InlineData("door creak", false)]
+    public void A_clip_named_in_scene_data_without_samples_plays_the_sound_made_under_that_name(string name, bool plays)
+    {
+        var output = new RecordingOutput(ready: true);
+        var (_, source) = Game(output);
+
+        source.PlayOneShot(AudioClip.Silent(name, 0.5f));
+
+        Assert.Equal(plays, output.Calls.Any(c => c.StartsWith("play", StringComparison.Ordinal)));
+    }
+
     private static (HeadlessHost Host, AudioSource Source) Game(RecordingOutput output)
     {
         var host = new HeadlessHost();
