@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Spotless.Platform;
 using Camera = Spotless.Platform.Camera;
+using Color = Raylib_cs.Color;
 using Material = Spotless.Platform.Material;
 
 namespace Spotless.Desktop.Rendering;
@@ -50,6 +51,8 @@ public sealed partial class SceneRenderer : IDisposable
         }
         statics.Update(world);
         SetLight(world);
+        // Cameras that clear only depth, or nothing, draw over this rather than over the last frame.
+        Raylib.ClearBackground(Color.Black);
         foreach (var camera in world.CamerasByDepth())
         {
             DrawCamera(engine, world, camera, width, height);
@@ -98,6 +101,10 @@ public sealed partial class SceneRenderer : IDisposable
         {
             var bg = camera.backgroundColor;
             Raylib.ClearBackground(ColorBytes.From(new Vector4(bg.r, bg.g, bg.b, 1f)));
+        }
+        else if (camera.clearFlags == CameraClearFlags.Depth)
+        {
+            DepthClear.Run();
         }
         var pose = camera.Owner;
         var view = new ViewSetup(pose.Position, pose.Rotation, camera.fieldOfView, camera.nearClipPlane, camera.farClipPlane, camera.orthographic, camera.orthographicSize);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Spotless.Desktop.Tests.Rendering;
 using Spotless.Platform;
 using static Spotless.Desktop.Tests.Scene.SceneKit;
+using Camera = Spotless.Platform.Camera;
 using Color = Spotless.Platform.Color;
 using Image = Spotless.Platform.Image;
 using Material = Spotless.Platform.Material;
@@ -95,6 +96,33 @@ public sealed class SceneRenderTests(RenderFixture render)
 
         Assert.InRange(Centre(straight), (Width / 2) - 2, (Width / 2) + 2);
         Assert.True(Centre(turned) < (Width / 2) - 40, $"after turning right the post is at x {Centre(turned)}");
+    }
+
+    [Theory]
+    [InlineData(CameraClearFlags.Depth, true)]
+    [InlineData(CameraClearFlags.Nothing, false)]
+    public async Task A_camera_that_clears_depth_draws_its_layer_over_the_one_before(CameraClearFlags flags, bool handOnTop)
+    {
+        var (image, at) = await render.RunAsync(window =>
+        {
+            using var renderer = Renderer(window);
+            var world = CameraAt(Vector3.Zero, new Vector3(0, 0, 1));
+            world.GetComponent<Camera>()!.cullingMask = ~(1 << 8);
+            var hands = CameraAt(Vector3.Zero, new Vector3(0, 0, 1));
+            hands.Tag = "Untagged";
+            var handsCamera = hands.GetComponent<Camera>()!;
+            (handsCamera.depth, handsCamera.clearFlags, handsCamera.cullingMask) = (1, flags, 1 << 8);
+            var wall = Shape("Wall", MeshPrimitives.Box(), Plain(new Color(1, 0, 0, 1)), new Vector3(0, 0, 2), scale: 2f);
+            // The hand is behind the wall, but only the hands camera sees it.
+            var hand = Shape("Hand", MeshPrimitives.Box(), Plain(new Color(0, 1, 0, 1)), new Vector3(0, 0, 5));
+            hand.Layer = 8;
+            var engine = Engine(renderer, Width, Height, world, hands, Ambient(1f), wall, hand);
+            return (Frame(engine, renderer), ScreenOf(engine, new Vector3(0, 0, 5)));
+        });
+
+        var c = image[at.X, at.Y];
+        Assert.Equal(handOnTop, c.G > 200 && c.R < 40);
+        Assert.Equal(!handOnTop, c.R > 200 && c.G < 40);
     }
 
     private static double Centre(PixelImage image)
