@@ -17,9 +17,7 @@ public static class WindowedStart
 
     public const string Usage =
         "Run with no arguments to play (options: --data-dir PATH, --frames N, --screenshot-after N, --test-screen), "
-        + "or: --headless [--frames N], validate [CONTENT-FOLDER].";
-
-    public static bool Handles(IReadOnlyList<string> args) => DesktopOptions.Parse(args, out _) is not null;
+        + "or: --headless [--frames N], validate [CONTENT-FOLDER], saves dump PATH.";
 
     public static int Run(IReadOnlyList<string> args)
     {
