@@ -162,4 +162,42 @@ public sealed class DesktopControlsTests
         Assert.False(level.Shown("PausePanel"));
         Assert.Equal(1f, level.Engine.Time.TimeScale);
     }
+
+    [Fact]
+    public void The_right_button_captures_the_mouse_for_looking_and_any_panel_lets_it_go()
+    {
+        using var level = new PlayerLevel();
+        var cursor = new FakeCursor();
+        level.Engine.Services.Set<ICursorControl>(cursor);
+
+        void Click(Key key)
+        {
+            level.Host.Press(key);
+            level.Host.Step();
+        }
+
+        Click(Key.MouseRight);
+        Assert.True(cursor.IsLocked);
+        Click(Key.MouseRight);
+        Assert.False(cursor.IsLocked);
+
+        Click(Key.MouseRight);
+        Assert.True(cursor.IsLocked);
+        Click(Key.Tab);
+        Assert.False(cursor.IsLocked);
+        Click(Key.MouseRight);
+        Assert.False(cursor.IsLocked);
+        Click(Key.Tab);
+        Click(Key.MouseRight);
+        Assert.True(cursor.IsLocked);
+    }
+
+    private sealed class FakeCursor : ICursorControl
+    {
+        public bool IsLocked { get; private set; }
+
+        public void Lock() => IsLocked = true;
+
+        public void Unlock() => IsLocked = false;
+    }
 }
