@@ -143,6 +143,7 @@ public partial class PlayerIntractions : Behaviour
                 {
                     preview.Enabled = false;
                 }
+                MarkBucketProbe(WaterRefillTag);
             }
             return;
         }
@@ -152,7 +153,14 @@ public partial class PlayerIntractions : Behaviour
         {
             preview.Enabled = true;
         }
+        MarkBucketProbe(null);
     }
+
+    /// <summary>
+    /// Tells the bucket's placement probe (the first spawn slot of the cleaning offers) whether the aim is on
+    /// a water refill point; the cleaning offers plug in here.
+    /// </summary>
+    partial void MarkBucketProbe(string? collisionObjectName);
 
     /// <summary>Nothing interactable under the aim: hide the action button unless something is carried.</summary>
     private void ReleaseAim()
