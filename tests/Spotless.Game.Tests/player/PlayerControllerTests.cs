@@ -32,6 +32,7 @@ public sealed class PlayerControllerTests
         Assert.True(model.ActiveInHierarchy);
         Assert.Same(level.Inventory.spawnedToolParents[(int)tool.itemPosition], model.Parent);
         Assert.Equal(tool.inHandPosition, model.LocalPosition);
+        Assert.Equal(tool.inHandScale, model.LocalScale);
         Assert.Equal(tool.displayImage, level.Ui.toolActionRefUI!.sprite);
     }
 

@@ -19,6 +19,9 @@ public sealed class ToolCatalogueTests
         Assert.All(items, i => Assert.NotNull(i.itemRef));
         Assert.All(items, i => Assert.NotNull(i.displayImage));
         Assert.All(items.Skip(1), i => Assert.False(string.IsNullOrWhiteSpace(i.toolsInformation)));
+
+        // Spawning gives the model the in-hand scale, so that is where its size is written.
+        Assert.All(items, i => Assert.Equal(i.itemRef!.LocalScale, i.inHandScale));
     }
 
     [Theory]
