@@ -13,9 +13,14 @@ public static class Program
             EngineBench.Run();
             ran = true;
         }
+        if (all || which == "physics")
+        {
+            PhysicsBench.Run();
+            ran = true;
+        }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, engine");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, engine, physics");
             return 1;
         }
         return 0;

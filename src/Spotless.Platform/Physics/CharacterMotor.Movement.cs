@@ -225,7 +225,7 @@ public sealed partial class CharacterMotor
         }
         near.Clear();
         var visitor = new Gather(near);
-        World!.Tree.Query(shape.ComputeBounds().Expanded(Skin), ref visitor);
+        World!.Query(shape.ComputeBounds().Expanded(Skin), ref visitor);
         float walkable = WalkableY;
         // Loose bodies block the motor's own motion but cannot shove it: they may undo at most the part
         // of this move that went into them.

@@ -30,6 +30,7 @@ public abstract partial class Collider : Component
     internal Rigidbody? Body;
     internal bool InMovers;
     internal bool ListedAsTrigger;
+    internal bool InBodyTree;
     internal int ListIndex = -1;
 
     /// <summary>World box around the shape (empty at the object's position while the shape is invalid).</summary>

@@ -17,6 +17,8 @@ internal struct SolverPoint
     public float TangentMass1;
     public float TangentMass2;
     public float Bias;
+    public float PushOut;
+    public float PushImpulse;
     public float ApproachSpeed;
     public float NormalImpulse;
     public float TangentImpulse1;

@@ -150,6 +150,7 @@ internal static partial class Contacts
         count = Clip(tmp, count, poly, -v, -Vector3.Dot(v, faceCenter) + hv);
 
         var contactNormal = flipped ? -n : n;
+        count = Dedupe(poly, count);
         if (count <= Manifold.Capacity)
         {
             for (int k = 0; k < count; k++)
@@ -158,33 +159,77 @@ internal static partial class Contacts
             }
             return;
         }
-        // More than four points: keep the ones furthest out along the face's two directions.
-        Span<int> pick = stackalloc int[4];
-        pick.Clear();
+        // More than four points: keep the four that span the largest area, so the choice does not hop
+        // between nearly equal points from one step to the next.
+        int i1 = 0;
+        var probe = u + (v * 0.37f);
         for (int k = 1; k < count; k++)
         {
-            float pu = Vector3.Dot(poly[k], u), pv = Vector3.Dot(poly[k], v);
-            if (pu < Vector3.Dot(poly[pick[0]], u))
+            if (Vector3.Dot(poly[k], probe) > Vector3.Dot(poly[i1], probe))
             {
-                pick[0] = k;
-            }
-            if (pu > Vector3.Dot(poly[pick[1]], u))
-            {
-                pick[1] = k;
-            }
-            if (pv < Vector3.Dot(poly[pick[2]], v))
-            {
-                pick[2] = k;
-            }
-            if (pv > Vector3.Dot(poly[pick[3]], v))
-            {
-                pick[3] = k;
+                i1 = k;
             }
         }
+        var p1 = poly[i1];
+        int i2 = 0, i3 = 0, i4 = 0;
+        float best = -1f;
+        for (int k = 0; k < count; k++)
+        {
+            float d = Vector3.DistanceSquared(poly[k], p1);
+            if (d > best)
+            {
+                (best, i2) = (d, k);
+            }
+        }
+        var edge = poly[i2] - p1;
+        best = -1f;
+        for (int k = 0; k < count; k++)
+        {
+            float area = MathF.Abs(Vector3.Dot(Vector3.Cross(edge, poly[k] - p1), n));
+            if (area > best)
+            {
+                (best, i3) = (area, k);
+            }
+        }
+        float side = MathF.Sign(Vector3.Dot(Vector3.Cross(edge, poly[i3] - p1), n));
+        best = float.NegativeInfinity;
+        for (int k = 0; k < count; k++)
+        {
+            // Furthest out on the other side of the first edge from the third point.
+            float area = -side * Vector3.Dot(Vector3.Cross(edge, poly[k] - p1), n);
+            if (area > best)
+            {
+                (best, i4) = (area, k);
+            }
+        }
+        Span<int> pick = stackalloc int[] { i1, i2, i3, i4 };
         foreach (int k in pick)
         {
             AddFacePoint(poly[k], faceCenter, n, contactNormal, margin, ref m);
         }
+    }
+
+    /// <summary>Merges points of a clipped polygon that lie on top of each other.</summary>
+    private static int Dedupe(Span<Vector3> poly, int count)
+    {
+        int w = 0;
+        for (int k = 0; k < count; k++)
+        {
+            bool seen = false;
+            for (int j = 0; j < w; j++)
+            {
+                if (Vector3.DistanceSquared(poly[j], poly[k]) < 1e-6f)
+                {
+                    seen = true;
+                    break;
+                }
+            }
+            if (!seen)
+            {
+                poly[w++] = poly[k];
+            }
+        }
+        return w;
     }
 
     private static void AddFacePoint(Vector3 p, Vector3 faceCenter, Vector3 n, Vector3 contactNormal, float margin, ref Manifold m)

@@ -4,12 +4,13 @@ namespace Spotless.Platform;
 
 public sealed partial class PhysicsWorld
 {
-    private const float SleepLinear = 0.08f;
-    private const float SleepAngular = 0.1f;
+    // Kinetic energy per unit of mass below which a body counts as still (about 0.09 units/s).
+    private const float SleepEnergy = 0.004f;
     private const float TimeToSleep = 0.5f;
     private const float ContactOffset = 0.02f;
     private const float RollingResistance = 0.1f;
     private const int JointProjections = 3;
+    private const int PushIterations = 4;
 
     private readonly ContactSolver solver = new();
     private readonly Dictionary<ulong, ContactPair> contactPairs = new();
@@ -22,6 +23,7 @@ public sealed partial class PhysicsWorld
     private int stepCount;
 
     internal int StepCount => stepCount;
+
 
     internal void Step(float dt)
     {
@@ -42,6 +44,10 @@ public sealed partial class PhysicsWorld
             motors[i].SolverIndex = -1;
         }
         WakeAroundMovers(dt);
+        if (stepCount % 10 == 0)
+        {
+            bodyTree.RebuildIfWorn();
+        }
         FindContacts(dt);
         DropStalePairs();
         PrepareJoints(dt);
@@ -61,6 +67,10 @@ public sealed partial class PhysicsWorld
             }
         }
         solver.Bounce(activePairs);
+        for (int it = 0; it < PushIterations; it++)
+        {
+            solver.Push(activePairs);
+        }
         Integrate(dt);
         UpdateIslands(dt);
         UpdateTouching();
@@ -108,7 +118,7 @@ public sealed partial class PhysicsWorld
     {
         candidates.Clear();
         var v = new Collect(candidates);
-        tree.Query(box, ref v);
+        bodyTree.Query(box, ref v);
         foreach (int h in candidates)
         {
             if (handles[h]?.Body is { IsDynamic: true, IsAwake: false } sleeper)
@@ -143,12 +153,17 @@ public sealed partial class PhysicsWorld
                 float spin = body.AngularVelocity.Length() * c.WorldBounds.Extents.Length() * dt;
                 candidates.Clear();
                 var collect = new Collect(candidates);
-                tree.Query(c.WorldBounds.Swept(move).Expanded(ContactOffset + spin), ref collect);
+                Query(c.WorldBounds.Swept(move).Expanded(ContactOffset + spin), ref collect);
                 foreach (int h in candidates)
                 {
                     var o = handles[h];
                     if (o is null || o == c || !o.HasShape || o.isTrigger || o.Body == body || Ignores(c, o))
                     {
+                        continue;
+                    }
+                    if (o.Body is { IsDynamic: true, IsAwake: true } && o.Serial < c.Serial)
+                    {
+                        // Both move: the side with the lower serial handles the pair.
                         continue;
                     }
                     var (a, bSide) = Order(c, o);
@@ -281,13 +296,16 @@ public sealed partial class PhysicsWorld
     {
         foreach (var b in bodies)
         {
+            var pushV = Vector3.Zero;
+            var pushW = Vector3.Zero;
             if (b.SolverIndex >= 0 && b.IsDynamic)
             {
                 ref var s = ref solver[b.SolverIndex];
                 b.SetSolvedVelocity(s.V, s.W);
+                (pushV, pushW) = (s.PushV, s.PushW);
             }
             b.PoseBeforeIntegrate = b.Owner.PoseVersion;
-            b.Integrate(dt);
+            b.Integrate(dt, pushV, pushW);
         }
         for (int pass = 0; pass < JointProjections; pass++)
         {
@@ -305,7 +323,7 @@ public sealed partial class PhysicsWorld
                     Sync(c);
                 }
             }
-            b.UpdateSleep(dt, SleepLinear, SleepAngular);
+            b.UpdateSleep(dt, SleepEnergy, b.SolverIndex >= 0);
         }
     }
 

@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
             }
         }
         syncedEpoch = epoch;
+        staticTree.RebuildIfWorthIt();
     }
 
     /// <summary>Queries see every collider where its object is now.</summary>
@@ -93,7 +94,7 @@ public sealed partial class PhysicsWorld
             c.HasShape = false;
             if (c.Proxy >= 0)
             {
-                tree.Destroy(c.Proxy);
+                TreeOf(c).Destroy(c.Proxy);
                 c.Proxy = -1;
             }
             return true;
@@ -105,13 +106,20 @@ public sealed partial class PhysicsWorld
         bool moving = c.IsMotor || body is not null;
         float margin = moving ? 0.1f : 0f;
         var displacement = body is not null && !body.isKinematic ? body.Velocity * engine.Time.FixedDeltaTime : Vector3.Zero;
+        if (c.Proxy >= 0 && c.InBodyTree != moving)
+        {
+            // Gained or lost a body: it moves to the other tree.
+            TreeOf(c).Destroy(c.Proxy);
+            c.Proxy = -1;
+        }
         if (c.Proxy < 0)
         {
-            c.Proxy = tree.Create(moving ? c.WorldBounds.Expanded(margin) : c.WorldBounds, c.Handle);
+            c.InBodyTree = moving;
+            c.Proxy = TreeOf(c).Create(moving ? c.WorldBounds.Expanded(margin) : c.WorldBounds, c.Handle);
         }
         else
         {
-            tree.Move(c.Proxy, c.WorldBounds, displacement, margin);
+            TreeOf(c).Move(c.Proxy, c.WorldBounds, displacement, margin);
         }
         return true;
     }

@@ -28,7 +28,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<Rigidbody> bodies = new();
     private readonly List<CharacterMotor> motors = new();
     private readonly List<DistanceJoint> joints = new();
-    private readonly DynamicTree tree = new();
+    // The level's fixed colliders and the moving ones apart: a floor's huge box must not widen the
+    // branches every falling cup is looked up in, and the fixed part can be built once, well.
+    private readonly DynamicTree staticTree = new();
+    private readonly DynamicTree bodyTree = new();
     private int nextSerial;
     private bool reportedBadRay;
 
@@ -46,13 +49,36 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public bool QueriesHitTriggers { get; set; }
 
     /// <summary>Solver passes per fixed step; more make stacks stiffer.</summary>
-    public int SolverIterations { get; set; } = 10;
+    public int SolverIterations { get; set; } = 8;
 
     public int ColliderCount => colliders.Count;
 
     public int BodyCount => bodies.Count;
 
-    internal DynamicTree Tree => tree;
+    /// <summary>Pairs of colliders in contact (or about to be) in the last fixed step.</summary>
+    public int ContactPairCount => activePairs.Count;
+
+    public int AwakeBodyCount => bodies.Count(b => b.IsDynamic && b.IsAwake);
+
+    internal DynamicTree StaticTree => staticTree;
+
+    internal DynamicTree BodyTree => bodyTree;
+
+    private DynamicTree TreeOf(Collider c) => c.InBodyTree ? bodyTree : staticTree;
+
+    /// <summary>Both trees, fixed colliders first.</summary>
+    internal void Query<T>(Bounds box, ref T visitor)
+        where T : struct, ITreeVisitor
+    {
+        staticTree.Query(box, ref visitor);
+        bodyTree.Query(box, ref visitor);
+    }
+
+    internal void ValidateTrees()
+    {
+        staticTree.Validate();
+        bodyTree.Validate();
+    }
 
     internal IReadOnlyList<Collider> Colliders => colliders;
 
@@ -106,7 +132,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         if (c.Proxy >= 0)
         {
-            tree.Destroy(c.Proxy);
+            TreeOf(c).Destroy(c.Proxy);
             c.Proxy = -1;
         }
         var last = colliders[^1];

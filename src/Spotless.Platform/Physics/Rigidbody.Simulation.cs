@@ -39,6 +39,7 @@ public sealed partial class Rigidbody
     private Quaternion stepStartOrientation = Quaternion.Identity;
     private bool reportedBadInput;
     private bool reportedBadMass;
+    private Matrix3 spinPerMass = Matrix3.Identity * 0.1f;
 
     internal bool IsDynamic => !isKinematic;
 
@@ -114,6 +115,7 @@ public sealed partial class Rigidbody
         LocalCom = Vector3.Transform(comWorld - Owner.Position, Quaternion.Inverse(Owner.Rotation));
         InvMass = 1f / m;
         InvInertiaLocal = inertiaLocal.Inverse();
+        spinPerMass = inertiaLocal * InvMass;
         ReadPose();
     }
 
@@ -192,8 +194,11 @@ public sealed partial class Rigidbody
         return axis / s * (angle / dt);
     }
 
-    /// <summary>End of a fixed step: moves the body by its velocity and writes the pose to its object.</summary>
-    internal void Integrate(float dt)
+    /// <summary>
+    /// End of a fixed step: moves the body by its velocity, plus the solver's push out of overlaps (which
+    /// moves but gives no speed), and writes the pose to its object.
+    /// </summary>
+    internal void Integrate(float dt, Vector3 pushV, Vector3 pushW)
     {
         if (isKinematic)
         {
@@ -215,8 +220,8 @@ public sealed partial class Rigidbody
         {
             return;
         }
-        ComWorld += linearVelocity * dt;
-        var w = angularVelocity;
+        ComWorld += (linearVelocity + pushV) * dt;
+        var w = angularVelocity + pushW;
         var spin = new Quaternion(w.X, w.Y, w.Z, 0f) * Orientation;
         Orientation = Quaternion.Normalize(new Quaternion(
             Orientation.X + (0.5f * dt * spin.X),
@@ -259,13 +264,28 @@ public sealed partial class Rigidbody
         angularVelocity = w;
     }
 
-    internal void UpdateSleep(float dt, float linearLimit, float angularLimit)
+    /// <summary>
+    /// Counts how long the body has been nearly still, by its kinetic energy per unit of mass, so a small
+    /// thing that still turns a little counts as still as soon as a big one does.
+    /// </summary>
+    internal void UpdateSleep(float dt, float energyLimit, bool touching)
     {
         if (isKinematic || !IsAwake)
         {
             return;
         }
-        bool still = linearVelocity.LengthSquared() < linearLimit * linearLimit && angularVelocity.LengthSquared() < angularLimit * angularLimit;
+        var local = Vector3.Transform(angularVelocity, Quaternion.Inverse(Orientation));
+        float energy = 0.5f * (linearVelocity.LengthSquared() + Vector3.Dot(local, spinPerMass.Transform(local)));
+        // A slow body drifting free keeps its motion; only one resting on something settles and sleeps.
+        bool still = touching ? energy < energyLimit : energy < 1e-10f;
         SleepTimer = still ? SleepTimer + dt : 0f;
+        // Barely moving against something: damp the last of the motion, so a pile settles instead of
+        // creeping for ever.
+        if (touching && energy < 4f * energyLimit)
+        {
+            float keep = MathF.Pow(0.02f, dt);
+            linearVelocity *= keep;
+            angularVelocity *= keep;
+        }
     }
 }
