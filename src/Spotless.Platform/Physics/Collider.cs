@@ -113,5 +113,3 @@ public abstract partial class Collider : Component
     internal static Vector3 AbsScale(WorldObject o) => Vector3.Abs(o.LossyScale);
 }
 
-/// <summary>The authored values of a collider's shape, compared between steps.</summary>
-internal readonly record struct ShapeKey(Vector3 A, Vector3 B, int C);

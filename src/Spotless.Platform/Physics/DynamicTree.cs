@@ -4,19 +4,6 @@ using System.Runtime.Intrinsics;
 
 namespace Spotless.Platform;
 
-/// <summary>Receives the items whose boxes a tree query touches.</summary>
-internal interface ITreeVisitor
-{
-    /// <summary>Return false to stop the query.</summary>
-    bool Visit(int item);
-}
-
-/// <summary>Receives the items whose boxes a ray reaches; returns the new ray length (shorter to clip).</summary>
-internal interface ITreeRayVisitor
-{
-    float Visit(int item, float maxDistance);
-}
-
 /// <summary>
 /// A balanced tree of axis-aligned boxes (the broad phase): queries visit only the branches their box or
 /// ray reaches, so their cost grows with the log of the number of colliders, not with the number.
