@@ -65,6 +65,7 @@ public sealed partial class PhysicsWorld
         if (c is CharacterMotor m)
         {
             motors.Remove(m);
+            m.SweptTriggers.Clear();
         }
     }
 

@@ -99,9 +99,9 @@ public sealed partial class PhysicsWorld
         }
         foreach (var c in movers)
         {
-            if (c.World == this && c.HasShape)
+            if (c.World == this)
             {
-                WakeNear(c.WorldBounds.Expanded(ContactOffset));
+                WakeNear(c.MovedAcross.Expanded(ContactOffset));
             }
         }
         ClearMovers();

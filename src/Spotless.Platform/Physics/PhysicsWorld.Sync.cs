@@ -24,11 +24,19 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (Sync(c) && (c.Body is null || c.Body.isKinematic) && !c.IsMotor && !c.InMovers)
+            var before = c.WorldBounds;
+            bool had = c.HasShape;
+            if (Sync(c) && (c.Body is null || c.Body.isKinematic) && !c.IsMotor)
             {
-                // Moved by a script: sleeping bodies around it wake at the next step.
-                c.InMovers = true;
-                movers.Add(c);
+                // Moved by a script: sleeping bodies where it was and where it is wake at the next step.
+                var now = c.HasShape ? c.WorldBounds : before;
+                var from = had ? before.Union(now) : now;
+                c.MovedAcross = c.InMovers ? c.MovedAcross.Union(from) : from;
+                if (!c.InMovers)
+                {
+                    c.InMovers = true;
+                    movers.Add(c);
+                }
             }
         }
         syncedEpoch = epoch;

@@ -38,6 +38,7 @@ public sealed partial class Rigidbody
     private Vector3 stepStartCom;
     private Quaternion stepStartOrientation = Quaternion.Identity;
     private bool reportedBadInput;
+    private GivenMotion given;
     private bool reportedBadMass;
     private Matrix3 spinPerMass = Matrix3.Identity * 0.1f;
 
@@ -85,10 +86,22 @@ public sealed partial class Rigidbody
             seenKinematic = isKinematic;
             stepStartCom = ComWorld;
             stepStartOrientation = Orientation;
-            linearVelocity = angularVelocity = Vector3.Zero;
-            pendingForce = pendingTorque = Vector3.Zero;
+            // Held: no motion of its own. Released: from rest, keeping only what the caller gave it since
+            // the last step (a throw clears the flag and pushes in the same frame); the speed it had
+            // from being carried about is not a throw.
+            if (isKinematic)
+            {
+                linearVelocity = angularVelocity = Vector3.Zero;
+                pendingForce = pendingTorque = Vector3.Zero;
+            }
+            else
+            {
+                linearVelocity = given.Linear;
+                angularVelocity = given.Angular;
+            }
             WakeUp();
         }
+        given = default;
         InvInertiaWorld = isKinematic ? Matrix3.Zero : WorldInverseInertia();
         if (isKinematic)
         {
