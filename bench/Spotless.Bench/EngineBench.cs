@@ -5,6 +5,7 @@ using Spotless.Platform;
 namespace Spotless.Bench;
 
 /// <summary>Frame-loop overhead per stepped component, and loading a large scene file.</summary>
+[Bench("engine", 0)]
 public static class EngineBench
 {
     private const int Objects = 5000;

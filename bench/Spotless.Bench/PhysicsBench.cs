@@ -5,6 +5,7 @@ using Spotless.Platform;
 namespace Spotless.Bench;
 
 /// <summary>Ray casts against a large level (tree against testing every collider), and a pile of falling bodies.</summary>
+[Bench("physics", 30)]
 public static class PhysicsBench
 {
     private const int LevelColliders = 3000;

@@ -1,27 +1,33 @@
+using System.Reflection;
+
 namespace Spotless.Bench;
 
-/// <summary>Benchmarks, each printing its figures against a baseline measured in the same run.</summary>
+/// <summary>
+/// Benchmarks, each printing its figures against a baseline measured in the same run. Every class with
+/// a <see cref="BenchAttribute"/> and a static Run() is one benchmark, chosen by its name.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        var benches = typeof(Program).Assembly.GetTypes()
+            .Select(t => (Type: t, Attr: t.GetCustomAttribute<BenchAttribute>()))
+            .Where(x => x.Attr is not null)
+            .OrderBy(x => x.Attr!.Order)
+            .ToList();
         string which = args.Length > 0 ? args[0] : "all";
-        bool all = which == "all";
-        bool ran = false;
-        if (all || which == "engine")
+        var chosen = benches.Where(b => which == "all" || b.Attr!.Name == which).ToList();
+        if (chosen.Count == 0)
         {
-            EngineBench.Run();
-            ran = true;
-        }
-        if (all || which == "physics")
-        {
-            PhysicsBench.Run();
-            ran = true;
-        }
-        if (!ran)
-        {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, engine, physics");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, {string.Join(", ", benches.Select(b => b.Attr!.Name))}");
             return 1;
+        }
+        foreach (var (type, attr) in chosen)
+        {
+            Console.WriteLine($"== {attr!.Name}");
+            var run = type.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes)
+                ?? throw new InvalidOperationException($"{type.Name} has no static Run()");
+            run.Invoke(null, null);
         }
         return 0;
     }

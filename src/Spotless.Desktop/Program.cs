@@ -1,5 +1,7 @@
 using System.Globalization;
+using Spotless.Desktop.Window;
 using Spotless.Game;
+using Spotless.Game.Serialization;
 using Spotless.Platform;
 
 namespace Spotless.Desktop;
@@ -21,6 +23,11 @@ public static class Program
 
     private static int Run(string[] args)
     {
+        args = Platform.Storage.PersistentData.Configure(args);
+        if (args is ["saves", "dump", var path])
+        {
+            return SaveDump.Run(path, Console.Out, Console.Error);
+        }
         if (args.Length > 0 && args[0] == "validate")
         {
             return Validate(args.Length > 1 ? args[1] : null);
@@ -29,14 +36,14 @@ public static class Program
         {
             return RunHeadless(args);
         }
-        Console.Error.WriteLine("The window is not built yet; run with --headless --frames N, or validate.");
-        return 2;
+        return WindowedStart.Run(args);
     }
 
     private static int Validate(string? contentRoot)
     {
         var root = contentRoot ?? ContentLibrary.FindContentRoot();
-        var library = new ContentLibrary(root, SpotlessGame.CreateRegistry());
+        // The engine's own library knows the value types its systems add (sprites, materials, layer masks).
+        var library = new Engine(SpotlessGame.CreateOptions(root)).Content;
         var problems = library.ValidateAll();
         foreach (var p in problems)
         {

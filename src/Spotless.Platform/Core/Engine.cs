@@ -23,10 +23,12 @@ public sealed class Engine
         Input = new InputSystem(Options.Input ?? new ScriptedInput());
         Registry = Options.Registry ?? ComponentRegistry.CreateDefault();
         Content = new ContentLibrary(Options.ContentRoot ?? ContentLibrary.FindContentRoot(), Registry);
+        SpriteConverter.Register(Content);
         Scenes = new SceneManager(this);
         Services = new ServiceRegistry();
         Physics = new PhysicsWorld(this);
         AddSystem(Physics);
+        EffectsSetup.Install(this);
     }
 
     public EngineOptions Options { get; }
@@ -287,7 +289,11 @@ public sealed class Engine
 
     // ---- Application events ----
 
-    public void Pause(bool paused) => Lifecycle.Broadcast("OnApplicationPause", c => c.OnApplicationPause(paused));
+    public void Pause(bool paused)
+    {
+        Lifecycle.Broadcast("OnApplicationPause", c => c.OnApplicationPause(paused));
+        Storage.Preferences.OnApplicationPause(paused);
+    }
 
     /// <summary>Tells every live component that the application is quitting.</summary>
     public void Quit()
@@ -298,6 +304,7 @@ public sealed class Engine
         }
         QuitRequested = true;
         Lifecycle.Broadcast("OnApplicationQuit", c => c.OnApplicationQuit());
+        Storage.Preferences.OnApplicationQuit();
     }
 
     internal void ReportStepFailure(Component c, string hook, Exception e) =>

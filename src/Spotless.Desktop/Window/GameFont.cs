@@ -1,0 +1,190 @@
+using System.Numerics;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Spotless.Platform;
+using Spotless.Platform.Text;
+
+namespace Spotless.Desktop.Window;
+
+/// <summary>
+/// A loaded glyph atlas and a text drawer for shaped text. Raylib's own text drawing gives a zero-width mark
+/// the width of its bitmap, which pushes harakat off their letters, and looks every glyph up by a linear search;
+/// here marks advance by nothing and glyphs are found through a table.
+/// </summary>
+public sealed unsafe class GameFont : IDisposable
+{
+    private const float LineSpacing = 1.25f;
+
+    private readonly Dictionary<int, int> glyphByCodepoint;
+    private readonly int fallbackGlyph;
+    private bool disposed;
+
+    private GameFont(Font font)
+    {
+        Font = font;
+        glyphByCodepoint = new Dictionary<int, int>(font.GlyphCount);
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            glyphByCodepoint.TryAdd(font.Glyphs[i].Value, i);
+        }
+        fallbackGlyph = glyphByCodepoint.GetValueOrDefault('?', 0);
+    }
+
+    public Font Font { get; }
+
+    /// <summary>Pixel size the atlas was rasterised at.</summary>
+    public int BaseSize => Font.BaseSize;
+
+    /// <summary>
+    /// Loads <paramref name="path"/> with the listed code points that the font has glyphs for; the others
+    /// are left out of the atlas and drawn as '?'.
+    /// </summary>
+    public static GameFont Load(string path, int size, IReadOnlyList<int> codepoints)
+    {
+        ArgumentNullException.ThrowIfNull(codepoints);
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
+        if (!File.Exists(path))
+        {
+            throw new FileNotFoundException($"Font file not found: {path}", path);
+        }
+        IReadOnlySet<int> covered;
+        try
+        {
+            covered = FontCoverage.Read(path);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"Font could not be read: {path}: {e.Message}", e);
+        }
+        var list = codepoints.Where(covered.Contains).Distinct().ToArray();
+        if (list.Length == 0)
+        {
+            // An empty list would make Raylib load its default ASCII set instead.
+            throw new InvalidDataException($"{path} has none of the characters asked for.");
+        }
+        if (list.Length < codepoints.Count)
+        {
+            Log.Info($"{codepoints.Count - list.Length} of {codepoints.Count} listed characters are not in {Path.GetFileName(path)}");
+        }
+        var font = Raylib.LoadFontEx(path, size, list, list.Length);
+        // On a bad file Raylib quietly hands back its built-in font instead.
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            throw new InvalidDataException($"Font could not be loaded: {path}");
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new GameFont(font);
+    }
+
+    /// <summary>True when the atlas holds a glyph for <paramref name="codepoint"/> (not the '?' stand-in).</summary>
+    public bool HasGlyph(int codepoint) => glyphByCodepoint.ContainsKey(codepoint);
+
+    public static float LineHeight(float size) => size * LineSpacing;
+
+    /// <summary>Size of <paramref name="text"/> (already in display order) drawn at <paramref name="size"/> pixels.</summary>
+    public Vector2 Measure(string text, float size)
+    {
+        var scale = size / BaseSize;
+        float x = 0, widest = 0;
+        var lines = 1;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == '\n')
+            {
+                widest = Math.Max(widest, x);
+                x = 0;
+                lines++;
+                continue;
+            }
+            x += Font.Glyphs[GlyphIndex(rune.Value)].AdvanceX * scale;
+        }
+        return new Vector2(Math.Max(widest, x), ((lines - 1) * LineHeight(size)) + size);
+    }
+
+    /// <summary>Draws <paramref name="text"/> left to right from <paramref name="position"/> (top left).</summary>
+    public void Draw(string text, Vector2 position, float size, Color tint) => Draw(text, position, size, tint, 0f);
+
+    /// <summary>
+    /// Draws <paramref name="text"/> with every glyph leaning right by <paramref name="slant"/> (horizontal
+    /// shift per pixel of height; 0.2 reads as italic), for fonts without an italic face.
+    /// </summary>
+    public void Draw(string text, Vector2 position, float size, Color tint, float slant)
+    {
+        var scale = size / BaseSize;
+        var padding = (float)Font.GlyphPadding;
+        float x = 0, y = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var c = rune.Value;
+            if (c == '\n')
+            {
+                x = 0;
+                y += LineHeight(size);
+                continue;
+            }
+            if (c == '\r')
+            {
+                continue;
+            }
+            var index = GlyphIndex(c);
+            var glyph = Font.Glyphs[index];
+            var rec = Font.Recs[index];
+            if (c is not (' ' or '\t') && rec.Width > 0)
+            {
+                var source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + (2 * padding), rec.Height + (2 * padding));
+                var target = new Rectangle(
+                    position.X + x + ((glyph.OffsetX - padding) * scale),
+                    position.Y + y + ((glyph.OffsetY - padding) * scale),
+                    source.Width * scale,
+                    source.Height * scale);
+                if (slant == 0f)
+                {
+                    Raylib.DrawTexturePro(Font.Texture, source, target, Vector2.Zero, 0, tint);
+                }
+                else
+                {
+                    DrawSlanted(source, target, slant * (position.Y + y + size - (target.Y + target.Height)), slant * target.Height, tint);
+                }
+            }
+            // Marks have no advance, so they land on the letter drawn just before them.
+            x += glyph.AdvanceX * scale;
+        }
+    }
+
+    /// <summary>One glyph as a quad whose bottom edge is moved by <paramref name="bottomShift"/> and top by that plus <paramref name="lean"/>.</summary>
+    private void DrawSlanted(Rectangle source, Rectangle target, float bottomShift, float lean, Color tint)
+    {
+        float w = Font.Texture.Width, h = Font.Texture.Height;
+        var (u0, v0, u1, v1) = (source.X / w, source.Y / h, (source.X + source.Width) / w, (source.Y + source.Height) / h);
+        // Glyphs lean about the text's baseline region: the bottom of the line box stays put.
+        var top = target.Y;
+        var bottom = target.Y + target.Height;
+        var bottomX = target.X + bottomShift;
+        var topX = bottomX + lean;
+        Rlgl.SetTexture(Font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(topX, top);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(bottomX, bottom);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(bottomX + target.Width, bottom);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(topX + target.Width, top);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        Raylib.UnloadFont(Font);
+    }
+
+    private int GlyphIndex(int codepoint) => glyphByCodepoint.TryGetValue(codepoint, out var index) ? index : fallbackGlyph;
+}

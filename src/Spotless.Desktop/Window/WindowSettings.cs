@@ -1,0 +1,32 @@
+using Spotless.Platform.Text;
+
+namespace Spotless.Desktop.Window;
+
+/// <summary>How the game window opens.</summary>
+public sealed record WindowSettings
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>Open borderless full screen (the size above is then the size to return to).</summary>
+    public bool Fullscreen { get; init; }
+
+    public string Title { get; init; } = "Spotless";
+
+    /// <summary>Open without showing the window (render tests draw off screen).</summary>
+    public bool Hidden { get; init; }
+
+    public int TargetFps { get; init; } = 60;
+
+    public string FontPath { get; init; } = ContentPaths.Font("DejaVuSans.ttf");
+
+    /// <summary>Pixel size the glyph atlas is rasterised at; text drawn near this size looks sharpest.</summary>
+    public int FontSize { get; init; } = 48;
+
+    /// <summary>Code points to put in the glyph atlas; characters not listed cannot be drawn.</summary>
+    public IReadOnlyList<int> Codepoints { get; init; } = FontCodepoints.ForGame();
+
+    /// <summary>Folder that F12 screenshots are written to; created when needed.</summary>
+    public string ScreenshotFolder { get; init; } = ContentPaths.DefaultScreenshotFolder();
+}

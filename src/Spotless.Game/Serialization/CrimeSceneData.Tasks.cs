@@ -1,0 +1,181 @@
+using Spotless.Game.Core;
+using Spotless.Game.CrimeTask;
+using Spotless.Platform;
+
+namespace Spotless.Game.Serialization;
+
+public partial class CrimeSceneData
+{
+    /// <summary>The saved bag being re-created at level start, while it registers again.</summary>
+    private TrashBagData? recreating;
+
+    public void AddCompletedTask(TaskProps task)
+    {
+        if (!task.isCompleted || task.taskRef is null)
+        {
+            return;
+        }
+        switch (task.type)
+        {
+            case TaskType.removeTrashBag:
+                SaveTrashBagInfoAfterSpawn(task, task.taskRef);
+                break;
+            case TaskType.SortFurniture:
+                if (sceneData is null)
+                {
+                    Log.Error("Furniture Save Called Before Scene Data Loaded");
+                }
+                else
+                {
+                    sceneData.furnitureDataList.Add(new FurnitureData(task.areaId, task.type, task.taskId, true));
+                }
+                break;
+            default:
+                if (sceneData is null)
+                {
+                    Log.Error("Task Saving Called Before Scene Data Loaded!");
+                }
+                else
+                {
+                    sceneData.completedTasks.Add(new TaskData(task.areaId, task.type, task.taskId, task.displayInPercent, true));
+                }
+                break;
+        }
+        if (task.type == TaskType.CleanBlood)
+        {
+            task.taskRef.SetActive(false);
+        }
+    }
+
+    public bool IsTaskCompleted(int areaID, TaskType taskType, WorldObject? taskRef, int taskId)
+    {
+        if (sceneData is null)
+        {
+            return false;
+        }
+        if (taskType == TaskType.SortFurniture)
+        {
+            if (!sceneData.furnitureDataList.Exists(f => f is not null && f.areaId == areaID && f.type == taskType && f.taskID == taskId))
+            {
+                return false;
+            }
+            PlaceFurniture(taskRef);
+        }
+        else
+        {
+            if (!sceneData.completedTasks.Exists(t => t is not null && t.areaId == areaID && t.type == taskType && t.taskID == taskId))
+            {
+                return false;
+            }
+            if (taskType == TaskType.EmptyPool && taskRef is not null)
+            {
+                DrainPool(taskRef);
+            }
+        }
+        if (TaskManager.instance?.GetArea(areaID) is { } area)
+        {
+            area.isAreaUnlocked = true;
+        }
+        return true;
+    }
+
+    public void SaveTrashBagInfoAfterSpawn(TaskProps task, WorldObject bag)
+    {
+        var entry = new TrashBagData(task.areaId, task.type, task.taskId, task.isCompleted, bag.Position, bag.Rotation);
+        if (task.isCompleted)
+        {
+            Log.Info("New TrashBag task object--------------");
+            if (sceneData is null)
+            {
+                Log.Error("Complete Trash Check Before Scene Data Loaded");
+                return;
+            }
+            var saved = sceneData.spawnedTrashBag.Find(b => b is not null && b.taskID == entry.taskID);
+            if (saved is not null)
+            {
+                saved.isCompleted = entry.isCompleted;
+            }
+            return;
+        }
+        if (sceneData is null)
+        {
+            Log.Error("Trash Bags Data Saved Before Scene Data Loaded");
+            return;
+        }
+        if (sceneData.spawnedTrashBag.Exists(b => b is not null && b.taskID == entry.taskID))
+        {
+            return;
+        }
+        if (recreating is not null)
+        {
+            // A saved bag came back with another id (the level's bags registered in another order): it
+            // is still the same bag, so its entry takes the new id rather than a second entry being made.
+            Log.Warning($"Re-created garbage bag {recreating.taskID} registered as {entry.taskID}");
+            recreating.taskID = entry.taskID;
+            return;
+        }
+        sceneData.spawnedTrashBag.Add(entry);
+    }
+
+    /// <summary>Re-creates the saved garbage bags of the level, loaded ones hidden and counted.</summary>
+    public void LoadTrashBagData()
+    {
+        if (sceneData is null)
+        {
+            Log.Error("Trash Bags Loaded Before Scene Data!");
+            return;
+        }
+        if (sceneData.spawnedTrashBag is null)
+        {
+            return;
+        }
+        // A copy: registration may touch the list while it is walked.
+        foreach (var saved in sceneData.spawnedTrashBag.ToArray())
+        {
+            if (saved is null)
+            {
+                continue;
+            }
+            recreating = saved;
+            TaskProps? bag;
+            try
+            {
+                bag = RecreateBag(saved);
+            }
+            finally
+            {
+                recreating = null;
+            }
+            if (bag is null || !saved.isCompleted)
+            {
+                continue;
+            }
+            bag.taskRef?.SetActive(false);
+            if (TaskManager.instance?.GetArea(bag.areaId)?.areaTasks.GetValueOrDefault(TaskType.removeTrashBag) is { } areaTask)
+            {
+                areaTask.UpdateTaskCount();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Creates one saved bag in the world and registers it as a new bag, which passes it back through
+    /// <see cref="SaveTrashBagInfoAfterSpawn"/>. Needs the inventory's bag template; returns the bag's
+    /// task record, or null when no bag could be made.
+    /// </summary>
+    protected virtual TaskProps? RecreateBag(TrashBagData saved)
+    {
+        Log.Error($"Garbage bag {saved.taskID} cannot be re-created: this scene has no bag template");
+        return null;
+    }
+
+    /// <summary>Puts a piece of furniture saved as placed onto its marker.</summary>
+    protected virtual void PlaceFurniture(WorldObject? furniture)
+    {
+    }
+
+    /// <summary>Hides the water of a pool saved as emptied.</summary>
+    protected virtual void DrainPool(WorldObject lever)
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace Spotless.Platform;
+
+public enum CutsceneState
+{
+    Stopped,
+    Playing,
+    Paused,
+}

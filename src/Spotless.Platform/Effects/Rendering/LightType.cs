@@ -1,0 +1,8 @@
+namespace Spotless.Platform;
+
+public enum LightType
+{
+    Directional,
+    Point,
+    Spot,
+}

@@ -1,0 +1,126 @@
+namespace Spotless.Platform;
+
+/// <summary>
+/// Textures drawn in code, since the game ships no image files: solid colours, gradients, value noise,
+/// checkers and blood-like splatters whose alpha is the stain's shape. Same arguments, same texels.
+/// </summary>
+public static class Procedural
+{
+    public static Texture2D Solid(int width, int height, Color color, string name = "solid")
+    {
+        var t = new Texture2D(width, height, TextureFormat.RGBA32, name);
+        t.Fill(color);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>From <paramref name="bottom"/> at row 0 to <paramref name="top"/> at the last row.</summary>
+    public static Texture2D Gradient(int width, int height, Color bottom, Color top, string name = "gradient")
+    {
+        var t = new Texture2D(width, height, TextureFormat.RGBA32, name);
+        var texels = t.Texels32;
+        for (int y = 0; y < t.Height; y++)
+        {
+            var c = Color32.From(Color.Lerp(bottom, top, t.Height == 1 ? 0f : (float)y / (t.Height - 1)));
+            texels.Slice(y * t.Width, t.Width).Fill(c);
+        }
+        t.MarkChanged(t.FullRect);
+        t.Apply();
+        return t;
+    }
+
+    public static Texture2D Checker(int width, int height, Color a, Color b, int cells = 8, string name = "checker")
+    {
+        var t = new Texture2D(width, height, TextureFormat.RGBA32, name);
+        cells = Math.Max(1, cells);
+        Color32 ca = Color32.From(a), cb = Color32.From(b);
+        var texels = t.Texels32;
+        for (int y = 0; y < t.Height; y++)
+        {
+            for (int x = 0; x < t.Width; x++)
+            {
+                bool odd = (((x * cells / t.Width) + (y * cells / t.Height)) & 1) == 1;
+                texels[(y * t.Width) + x] = odd ? cb : ca;
+            }
+        }
+        t.MarkChanged(t.FullRect);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Smooth value noise between two colours; <paramref name="scale"/> is the number of noise cells across.</summary>
+    public static Texture2D Noise(int width, int height, ulong seed, Color a, Color b, float scale = 8f, string name = "noise")
+    {
+        var t = new Texture2D(width, height, TextureFormat.RGBA32, name);
+        scale = float.IsFinite(scale) && scale > 0f ? scale : 8f;
+        int cells = Math.Max(1, (int)MathF.Ceiling(scale)) + 1;
+        var lattice = new float[cells * cells];
+        var rng = new EffectRandom(seed);
+        for (int i = 0; i < lattice.Length; i++)
+        {
+            lattice[i] = rng.NextFloat();
+        }
+        var texels = t.Texels32;
+        for (int y = 0; y < t.Height; y++)
+        {
+            for (int x = 0; x < t.Width; x++)
+            {
+                float fx = (float)x / t.Width * scale, fy = (float)y / t.Height * scale;
+                int ix = (int)fx, iy = (int)fy;
+                float sx = Smooth(fx - ix), sy = Smooth(fy - iy);
+                float v00 = lattice[(iy * cells) + ix], v10 = lattice[(iy * cells) + ix + 1];
+                float v01 = lattice[((iy + 1) * cells) + ix], v11 = lattice[((iy + 1) * cells) + ix + 1];
+                float v = MathUtil.Lerp(MathUtil.Lerp(v00, v10, sx), MathUtil.Lerp(v01, v11, sx), sy);
+                texels[(y * t.Width) + x] = Color32.From(Color.Lerp(a, b, v));
+            }
+        }
+        t.MarkChanged(t.FullRect);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>
+    /// A stain: a central blot with satellite drops and a few streaks, in one colour, transparent around
+    /// it. The alpha is the stain's shape (1 inside, 0 outside, a thin soft rim).
+    /// </summary>
+    public static Texture2D Splatter(int width, int height, ulong seed, Color color, string name = "splatter")
+    {
+        var t = new Texture2D(width, height, TextureFormat.RGBA32, name);
+        var rng = new EffectRandom(seed);
+        var blobs = new List<(float X, float Y, float R)> { (0.5f, 0.5f, rng.Range(0.2f, 0.28f)) };
+        int lobes = rng.Range(5, 9);
+        for (int i = 0; i < lobes; i++)
+        {
+            float angle = rng.Range(0f, MathF.Tau), dist = rng.Range(0.12f, 0.25f);
+            blobs.Add((0.5f + (MathF.Cos(angle) * dist), 0.5f + (MathF.Sin(angle) * dist), rng.Range(0.06f, 0.13f)));
+        }
+        int drops = rng.Range(6, 14);
+        for (int i = 0; i < drops; i++)
+        {
+            float angle = rng.Range(0f, MathF.Tau), dist = rng.Range(0.3f, 0.44f);
+            blobs.Add((0.5f + (MathF.Cos(angle) * dist), 0.5f + (MathF.Sin(angle) * dist), rng.Range(0.015f, 0.045f)));
+        }
+        var texels = t.Texels32;
+        for (int y = 0; y < t.Height; y++)
+        {
+            for (int x = 0; x < t.Width; x++)
+            {
+                float u = (x + 0.5f) / t.Width, v = (y + 0.5f) / t.Height;
+                float field = 0f;
+                foreach (var (bx, by, r) in blobs)
+                {
+                    float dx = u - bx, dy = v - by;
+                    field += r * r / ((dx * dx) + (dy * dy) + 1e-6f);
+                }
+                // A metaball field: 1 is the edge; the rim fades over a short band so edges are not jagged.
+                float alpha = MathUtil.Clamp01((field - 0.85f) / 0.3f);
+                texels[(y * t.Width) + x] = Color32.From(color.WithAlpha(color.a * alpha));
+            }
+        }
+        t.MarkChanged(t.FullRect);
+        t.Apply();
+        return t;
+    }
+
+    private static float Smooth(float t) => t * t * (3f - (2f * t));
+}

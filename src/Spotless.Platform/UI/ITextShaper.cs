@@ -1,0 +1,10 @@
+namespace Spotless.Platform;
+
+/// <summary>
+/// Turns right-to-left text into the form a left-to-right glyph drawer can show (joined letter forms, lines
+/// in display order). Localization puts one in engine.Services; text widgets marked right-to-left use it.
+/// </summary>
+public interface ITextShaper
+{
+    string Shape(string text, bool showTashkeel, bool useHinduNumbers);
+}

@@ -1,0 +1,34 @@
+using Raylib_cs;
+
+namespace Spotless.Desktop.Tests.Rendering;
+
+/// <summary>Draws into a render texture and reads the result back; run it on the render thread.</summary>
+internal static class Offscreen
+{
+    public static PixelImage Render(int width, int height, Color background, Action draw)
+    {
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(background);
+            draw();
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                // Render textures come back bottom row first.
+                Raylib.ImageFlipVertical(ref image);
+                return PixelImage.From(image);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+}
