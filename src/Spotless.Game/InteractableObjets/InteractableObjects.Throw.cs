@@ -42,10 +42,8 @@ public partial class InteractableObjects
             SetChildColliders(true);
             Log.Info("********");
             StartCoroutine(ColliderReset());
-            if (body is not null)
-            {
-                StartCoroutine(PushWhenDynamic(body, (player?.Forward ?? Owner.Forward) * ThrowForce * throwForceMul, ForceMode.Force));
-            }
+            // A force over one physics step, not an impulse.
+            body?.AddForce((player?.Forward ?? Owner.Forward) * ThrowForce * throwForceMul);
         }
         foreach (var spot in indicator ?? [])
         {
@@ -73,19 +71,6 @@ public partial class InteractableObjects
         }
         hud?.SetInventoryButton(true);
         SoundController.instance?.OnItemPickedSound(throwObjectSound);
-    }
-
-    /// <summary>
-    /// Pushes a body that has just stopped being kinematic. The physics starts such a body at rest when it
-    /// next steps, dropping any force given before, so the push waits for that step.
-    /// </summary>
-    private static IEnumerator PushWhenDynamic(Rigidbody body, Vector3 push, ForceMode mode)
-    {
-        yield return WaitForFixedUpdate.Instance;
-        if (!body.IsDestroyed && !body.isKinematic)
-        {
-            body.AddForce(push, mode);
-        }
     }
 
     /// <summary>After a throw the player stops walking through the object again.</summary>
@@ -122,10 +107,7 @@ public partial class InteractableObjects
                 holder.GetChild(i).SetActive(false);
             }
         }
-        if (GetComponent<Rigidbody>() is { } own)
-        {
-            StartCoroutine(PushWhenDynamic(own, direction, ForceMode.Impulse));
-        }
+        GetComponent<Rigidbody>()?.AddForce(direction, ForceMode.Impulse);
         StopCoroutine(bodyPick);
         bodyPick = null;
 
