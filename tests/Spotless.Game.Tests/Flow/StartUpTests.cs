@@ -1,3 +1,4 @@
+using Spotless.Game.Core;
 using Spotless.Game.Flow;
 using Spotless.Game.Serialization;
 using Spotless.Platform;
@@ -7,23 +8,39 @@ namespace Spotless.Game.Tests.Flow;
 [Collection(GameSingletons.Name)]
 public class StartUpTests
 {
-    [Fact]
-    public void First_ever_start_wipes_writes_a_verified_default_profile_and_opens_the_language_panel()
+    [Theory]
+    [InlineData(LocalizationDataStatus.fetched, true)]
+    [InlineData(LocalizationDataStatus.failed, false)]
+    [InlineData(LocalizationDataStatus.fetching, false)] // still loading after two seconds: start anyway
+    public void First_ever_start_wipes_writes_a_verified_default_profile_and_offers_the_language_panel_when_languages_came(LocalizationDataStatus status, bool panelShown)
     {
         using var world = new GameWorld();
-        var host = world.Boot();
+        var before = MainMenu.languageStatus;
+        MainMenu.languageStatus = () => status;
+        try
+        {
+            var host = world.Boot();
 
-        Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveBuildIndex == 1, 600));
-        host.Step(5);
+            Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveBuildIndex == 1, 600));
+            host.Step(5);
 
-        var onDisk = Assert.IsType<PlayerData.PlayerDynamicData>(SerializationManager.Load("pl", "pldata"));
-        Assert.Equal((600, "PLAYER", 1, -1, false), (onDisk.playerCash, onDisk.playerName, onDisk.unlockedLevel, onDisk.dataVerified, onDisk.isDefaultData));
-        Assert.True(world.Object("StartLanguagePanel").ActiveSelf);
-        Assert.False(world.Object("MainMenu").ActiveSelf);
-        Assert.False(world.Object("HUD").ActiveSelf);
-        Assert.True(GameManager.instance!.crimeSceneCutScenePlayed);
-        Assert.Equal(GameState.InAppartment, GameManager.instance.gameState);
-        Assert.True(GameManager.instance.isNewGame);
+            var onDisk = Assert.IsType<PlayerData.PlayerDynamicData>(SerializationManager.Load("pl", "pldata"));
+            Assert.Equal((600, "PLAYER", 1, -1, false), (onDisk.playerCash, onDisk.playerName, onDisk.unlockedLevel, onDisk.dataVerified, onDisk.isDefaultData));
+            Assert.False(world.Object("MainMenu").ActiveSelf);
+            Assert.False(world.Object("HUD").ActiveSelf);
+            Assert.True(GameManager.instance!.crimeSceneCutScenePlayed);
+            Assert.Equal(GameState.InAppartment, GameManager.instance.gameState);
+            Assert.True(GameManager.instance.isNewGame);
+
+            host.Advance(2.8f);
+            Assert.Equal(panelShown, world.Object("StartLanguagePanel").ActiveSelf);
+            // Without a language table the game starts as the panel's start button would: new-game play.
+            Assert.Equal(!panelShown, world.Store.HasKey("isNewGame"));
+        }
+        finally
+        {
+            MainMenu.languageStatus = before;
+        }
     }
 
     [Fact]
