@@ -182,6 +182,8 @@ public sealed partial class WorldObject
     {
         worldDirty = true;
         PoseVersion++;
+        // Lets physics queries know that some collider may have moved since the last sync.
+        Scene?.Engine?.Physics.NotePoseChanged();
         foreach (var c in children)
         {
             c.MarkPoseDirty();

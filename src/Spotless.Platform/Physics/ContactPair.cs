@@ -1,0 +1,134 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Spotless.Platform;
+
+/// <summary>Solver state of one contact point, kept between steps to warm-start the next solve.</summary>
+internal struct SolverPoint
+{
+    public Vector3 Point;
+    public Vector3 Normal;
+    public float Separation;
+    public Vector3 RA;
+    public Vector3 RB;
+    public Vector3 Tangent1;
+    public Vector3 Tangent2;
+    public float NormalMass;
+    public float TangentMass1;
+    public float TangentMass2;
+    public float Bias;
+    public float ApproachSpeed;
+    public float NormalImpulse;
+    public float TangentImpulse1;
+    public float TangentImpulse2;
+    public float MaxNormalImpulse;
+}
+
+[InlineArray(Manifold.Capacity)]
+internal struct SolverPointBuffer
+{
+    private SolverPoint element;
+}
+
+/// <summary>
+/// Two solid colliders in contact (or about to be), at least one of them on a dynamic body. A is the
+/// dynamic side (the lower serial when both are).
+/// </summary>
+internal sealed class ContactPair
+{
+    public Collider A = null!;
+    public Collider B = null!;
+    public int SerialA;
+    public int SerialB;
+    public int Stamp;
+    public int SolverA;
+    public int SolverB;
+    public float Friction;
+    public float Restitution;
+    public float Rolling;
+    public Vector3 RollingImpulse;
+    public Vector3 RelativeVelocity;
+    public bool Touching;
+    public int Count;
+    public SolverPointBuffer Points;
+
+    /// <summary>Takes a fresh manifold, carrying over the impulses of points that are still about where they were.</summary>
+    public void Load(in Manifold m)
+    {
+        var old = Points;
+        int oldCount = Count;
+        Count = m.Count;
+        for (int i = 0; i < m.Count; i++)
+        {
+            var src = m.Points[i];
+            var p = new SolverPoint { Point = src.Point, Normal = src.Normal, Separation = src.Separation };
+            float best = 0.05f * 0.05f;
+            for (int j = 0; j < oldCount; j++)
+            {
+                float d = Vector3.DistanceSquared(old[j].Point, src.Point);
+                if (d < best && Vector3.Dot(old[j].Normal, src.Normal) > 0.9f)
+                {
+                    best = d;
+                    p.NormalImpulse = old[j].NormalImpulse;
+                    p.TangentImpulse1 = old[j].TangentImpulse1;
+                    p.TangentImpulse2 = old[j].TangentImpulse2;
+                }
+            }
+            Points[i] = p;
+        }
+    }
+
+    public bool AnyImpulse
+    {
+        get
+        {
+            for (int i = 0; i < Count; i++)
+            {
+                if (Points[i].MaxNormalImpulse > 0f)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    public float Deepest
+    {
+        get
+        {
+            float d = float.PositiveInfinity;
+            for (int i = 0; i < Count; i++)
+            {
+                d = MathF.Min(d, Points[i].Separation);
+            }
+            return d;
+        }
+    }
+
+    public Vector3 AveragePoint
+    {
+        get
+        {
+            var sum = Vector3.Zero;
+            for (int i = 0; i < Count; i++)
+            {
+                sum += Points[i].Point;
+            }
+            return Count > 0 ? sum / Count : A.Owner.Position;
+        }
+    }
+
+    public Vector3 AverageNormal
+    {
+        get
+        {
+            var sum = Vector3.Zero;
+            for (int i = 0; i < Count; i++)
+            {
+                sum += Points[i].Normal;
+            }
+            return Geometry.SafeNormalize(sum, MathUtil.Up);
+        }
+    }
+}

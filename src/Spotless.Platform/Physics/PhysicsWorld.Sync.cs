@@ -1,0 +1,153 @@
+using System.Numerics;
+
+namespace Spotless.Platform;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Collider> movers = new();
+    private int poseEpoch;
+    private int syncedEpoch = -1;
+
+    /// <summary>Brings every collider up to date with its object's pose and authored shape now.</summary>
+    public void SyncTransforms() => SyncAll();
+
+    /// <summary>Some object's pose changed (called by every pose change of an object in a scene).</summary>
+    internal void NotePoseChanged() => poseEpoch++;
+
+    internal void SyncAll()
+    {
+        int epoch = poseEpoch;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].SyncFromTransform();
+        }
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (Sync(c) && (c.Body is null || c.Body.isKinematic) && !c.IsMotor && !c.InMovers)
+            {
+                // Moved by a script: sleeping bodies around it wake at the next step.
+                c.InMovers = true;
+                movers.Add(c);
+            }
+        }
+        syncedEpoch = epoch;
+    }
+
+    /// <summary>Queries see every collider where its object is now.</summary>
+    private void SyncForQuery()
+    {
+        if (poseEpoch != syncedEpoch)
+        {
+            SyncAll();
+        }
+    }
+
+    private void ClearMovers()
+    {
+        foreach (var c in movers)
+        {
+            c.InMovers = false;
+        }
+        movers.Clear();
+    }
+
+    /// <summary>Updates one collider from its object and fields; true when anything changed.</summary>
+    internal bool Sync(Collider c)
+    {
+        var o = c.Owner;
+        int pose = o.PoseVersion;
+        var key = c.Key;
+        bool listedTrigger = c.ListedAsTrigger;
+        if (pose == c.SeenPose && key == c.SeenKey && c.isTrigger == listedTrigger)
+        {
+            return false;
+        }
+        bool keyChanged = key != c.SeenKey || c.isTrigger != listedTrigger;
+        c.SeenPose = pose;
+        c.SeenKey = key;
+        if (c.isTrigger != listedTrigger)
+        {
+            c.ListedAsTrigger = c.isTrigger;
+            if (c.isTrigger)
+            {
+                triggers.Add(c);
+            }
+            else
+            {
+                triggers.Remove(c);
+            }
+        }
+        Attach(c, c.IsMotor ? null : FindBody(o));
+        if (keyChanged)
+        {
+            c.Body?.MarkMassDirty();
+        }
+        if (!c.BuildShape(out var shape, out string? problem) || !MathUtil.IsFinite(shape.Center))
+        {
+            if (!c.BadShapeReported)
+            {
+                c.BadShapeReported = true;
+                Log.Error($"{c}: unusable shape ({problem ?? "non-finite position"}); it takes no part in physics until fixed.");
+            }
+            c.HasShape = false;
+            if (c.Proxy >= 0)
+            {
+                tree.Destroy(c.Proxy);
+                c.Proxy = -1;
+            }
+            return true;
+        }
+        c.Shape = shape;
+        c.WorldBounds = shape.ComputeBounds();
+        c.HasShape = true;
+        var body = c.Body;
+        bool moving = c.IsMotor || body is not null;
+        float margin = moving ? 0.1f : 0f;
+        var displacement = body is not null && !body.isKinematic ? body.Velocity * engine.Time.FixedDeltaTime : Vector3.Zero;
+        if (c.Proxy < 0)
+        {
+            c.Proxy = tree.Create(moving ? c.WorldBounds.Expanded(margin) : c.WorldBounds, c.Handle);
+        }
+        else
+        {
+            tree.Move(c.Proxy, c.WorldBounds, displacement, margin);
+        }
+        return true;
+    }
+
+    private Rigidbody? FindBody(WorldObject o)
+    {
+        for (var x = o; x is not null; x = x.Parent)
+        {
+            var comps = x.components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Rigidbody rb && rb.World == this)
+                {
+                    return rb;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static void Attach(Collider c, Rigidbody? body)
+    {
+        if (c.Body == body)
+        {
+            return;
+        }
+        if (c.Body is { } old)
+        {
+            old.Attached.Remove(c);
+            old.MarkMassDirty();
+        }
+        c.Body = body;
+        if (body is not null)
+        {
+            body.Attached.Add(c);
+            body.MarkMassDirty();
+        }
+    }
+}
