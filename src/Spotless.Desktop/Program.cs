@@ -47,7 +47,8 @@ public static class Program
     private static int Validate(string? contentRoot)
     {
         var root = contentRoot ?? ContentLibrary.FindContentRoot();
-        var library = new ContentLibrary(root, SpotlessGame.CreateRegistry());
+        // The engine's own library knows the value types its systems add (sprites, materials, layer masks).
+        var library = new Engine(SpotlessGame.CreateOptions(root)).Content;
         var problems = library.ValidateAll();
         foreach (var p in problems)
         {

@@ -7,7 +7,8 @@ public sealed class ContentValidationTests
     [Fact]
     public void EverySceneAndTemplateUnderContentLoads()
     {
-        var library = new ContentLibrary(RepoPaths.Content, SpotlessGame.CreateRegistry());
+        // Through an engine, so the value types its systems add (sprites, materials, layer masks) are known.
+        var library = new Engine(SpotlessGame.CreateOptions(RepoPaths.Content)).Content;
         var problems = library.ValidateAll();
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
