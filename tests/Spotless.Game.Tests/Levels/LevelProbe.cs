@@ -29,22 +29,18 @@ internal sealed class LevelProbe : IDisposable
 
     public PhysicsWorld Physics => world.Engine.Physics;
 
-    public WorldObject Get(string path) => world.Object(path);
+    public WorldObject Get(string path) => Find(path) ?? throw new InvalidOperationException($"no object {path}");
 
+    /// <summary>An object by path in the level or among the objects kept across loads (the game manager keeps its own).</summary>
     public WorldObject? Find(string path)
     {
-        try
-        {
-            return world.Object(path);
-        }
-        catch (InvalidOperationException)
-        {
-            return null;
-        }
+        var parts = path.Split('/', 2);
+        var root = Engine.Scenes.LoadedScenes.Select(s => s.FindRoot(parts[0])).FirstOrDefault(r => r is not null);
+        return root is null || parts.Length == 1 ? root : root.Find(parts[1]);
     }
 
-    /// <summary>Every object of the scene, inactive ones included.</summary>
-    public IEnumerable<WorldObject> AllObjects() => Scene.Roots.SelectMany(Descend);
+    /// <summary>Every object of the level and of the kept objects, inactive ones included.</summary>
+    public IEnumerable<WorldObject> AllObjects() => Engine.Scenes.LoadedScenes.SelectMany(s => s.Roots).SelectMany(Descend);
 
     public static IEnumerable<WorldObject> Descend(WorldObject o) => new[] { o }.Concat(o.Children.SelectMany(Descend));
 

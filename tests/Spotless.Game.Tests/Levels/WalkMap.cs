@@ -77,6 +77,22 @@ internal sealed class WalkMap
     /// <summary>True when a reached floor lies under the point (within a step of its height).</summary>
     public bool IsReached(Vector3 feet) => NodeAt(feet) is { } n && reached.Contains(n);
 
+    /// <summary>True when a reached floor lies within the distance of the point, horizontally, and within a step of its height.</summary>
+    public bool IsReachedNear(Vector3 point, float distance)
+    {
+        for (float dx = -distance; dx <= distance; dx += Cell)
+        {
+            for (float dz = -distance; dz <= distance; dz += Cell)
+            {
+                if ((dx * dx) + (dz * dz) <= distance * distance && IsReached(point + new Vector3(dx, 0f, dz)))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
     /// <summary>
     /// Top-down picture of one storey (floors between the two heights), north at the top: '.' reached,
     /// ':' standable but never reached, '#' no room for a body; marks drawn over it.
