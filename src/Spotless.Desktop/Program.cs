@@ -36,12 +36,7 @@ public static class Program
         {
             return RunHeadless(args);
         }
-        if (WindowedStart.Handles(args))
-        {
-            return WindowedStart.Run();
-        }
-        Console.Error.WriteLine("Unknown arguments: run with none (or --window) to play, --headless --frames N, or validate.");
-        return 1;
+        return WindowedStart.Run(args);
     }
 
     private static int Validate(string? contentRoot)

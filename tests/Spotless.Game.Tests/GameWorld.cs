@@ -35,11 +35,12 @@ internal sealed class GameWorld : IDisposable
 
     public string PathOf(string relative) => Path.Combine(Root, relative);
 
-    /// <summary>An object of the active scene by path, active or not.</summary>
+    /// <summary>An object of the loaded scenes (survivors included) by path, active or not.</summary>
     public WorldObject Object(string path)
     {
         var parts = path.Split('/', 2);
-        var root = Engine.Scenes.ActiveScene.FindRoot(parts[0]) ?? throw new InvalidOperationException($"no object {path}");
+        var root = Engine.Scenes.LoadedScenes.Select(s => s.FindRoot(parts[0])).FirstOrDefault(r => r is not null)
+            ?? throw new InvalidOperationException($"no object {path}");
         return parts.Length == 1 ? root : root.Find(parts[1]) ?? throw new InvalidOperationException($"no object {path}");
     }
 

@@ -12,6 +12,11 @@ public static partial class DisplayCheck
 
     private const string X11 = "libX11.so.6";
 
+    private const int Attempts = 3;
+
+    private static readonly Lock Gate = new();
+    private static bool threadsReady;
+
     /// <summary>True when the display named by DISPLAY accepts a connection.</summary>
     public static bool HasDisplay() => CanOpen(null);
 
@@ -23,15 +28,29 @@ public static partial class DisplayCheck
             // Windows and macOS always have their own window system.
             return true;
         }
+        using var scope = Gate.EnterScope();
         try
         {
-            var display = XOpenDisplay(displayName);
-            if (display == IntPtr.Zero)
+            if (!threadsReady)
             {
-                return false;
+                // Xlib is not safe to use from two threads (this check beside the window's own thread) unless
+                // told so before anything else of it runs; this check runs first, before any window opens.
+                _ = XInitThreads();
+                threadsReady = true;
             }
-            _ = XCloseDisplay(display);
-            return true;
+            // A connection attempt can fail once for no lasting reason (a signal landing mid-connect while
+            // the runtime suspends threads), so a display is only declared missing after a few tries.
+            for (var attempt = 0; attempt < Attempts; attempt++)
+            {
+                var display = XOpenDisplay(displayName);
+                if (display != IntPtr.Zero)
+                {
+                    _ = XCloseDisplay(display);
+                    return true;
+                }
+                Thread.Sleep(20);
+            }
+            return false;
         }
         catch (DllNotFoundException)
         {
@@ -48,4 +67,7 @@ public static partial class DisplayCheck
 
     [LibraryImport(X11)]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport(X11)]
+    private static partial int XInitThreads();
 }

@@ -102,7 +102,13 @@ public sealed unsafe class GameFont : IDisposable
     }
 
     /// <summary>Draws <paramref name="text"/> left to right from <paramref name="position"/> (top left).</summary>
-    public void Draw(string text, Vector2 position, float size, Color tint)
+    public void Draw(string text, Vector2 position, float size, Color tint) => Draw(text, position, size, tint, 0f);
+
+    /// <summary>
+    /// Draws <paramref name="text"/> with every glyph leaning right by <paramref name="slant"/> (horizontal
+    /// shift per pixel of height; 0.2 reads as italic), for fonts without an italic face.
+    /// </summary>
+    public void Draw(string text, Vector2 position, float size, Color tint, float slant)
     {
         var scale = size / BaseSize;
         var padding = (float)Font.GlyphPadding;
@@ -131,11 +137,43 @@ public sealed unsafe class GameFont : IDisposable
                     position.Y + y + ((glyph.OffsetY - padding) * scale),
                     source.Width * scale,
                     source.Height * scale);
-                Raylib.DrawTexturePro(Font.Texture, source, target, Vector2.Zero, 0, tint);
+                if (slant == 0f)
+                {
+                    Raylib.DrawTexturePro(Font.Texture, source, target, Vector2.Zero, 0, tint);
+                }
+                else
+                {
+                    DrawSlanted(source, target, slant * (position.Y + y + size - (target.Y + target.Height)), slant * target.Height, tint);
+                }
             }
             // Marks have no advance, so they land on the letter drawn just before them.
             x += glyph.AdvanceX * scale;
         }
+    }
+
+    /// <summary>One glyph as a quad whose bottom edge is moved by <paramref name="bottomShift"/> and top by that plus <paramref name="lean"/>.</summary>
+    private void DrawSlanted(Rectangle source, Rectangle target, float bottomShift, float lean, Color tint)
+    {
+        float w = Font.Texture.Width, h = Font.Texture.Height;
+        var (u0, v0, u1, v1) = (source.X / w, source.Y / h, (source.X + source.Width) / w, (source.Y + source.Height) / h);
+        // Glyphs lean about the text's baseline region: the bottom of the line box stays put.
+        var top = target.Y;
+        var bottom = target.Y + target.Height;
+        var bottomX = target.X + bottomShift;
+        var topX = bottomX + lean;
+        Rlgl.SetTexture(Font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(topX, top);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(bottomX, bottom);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(bottomX + target.Width, bottom);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(topX + target.Width, top);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     public void Dispose()

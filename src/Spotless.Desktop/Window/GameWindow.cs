@@ -16,6 +16,7 @@ public sealed class GameWindow : IDisposable
     private readonly ScreenshotWriter screenshots;
     private bool closeRequested;
     private bool disposed;
+    private (int Width, int Height) windowedSize;
 
     public GameWindow(WindowSettings settings)
     {
@@ -57,6 +58,11 @@ public sealed class GameWindow : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(settings.TargetFps);
             Font = GameFont.Load(settings.FontPath, settings.FontSize, settings.Codepoints);
+            windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (settings.Fullscreen)
+            {
+                ToggleFullscreen();
+            }
         }
         catch
         {
@@ -94,6 +100,36 @@ public sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>True while the window is borderless full screen.</summary>
+    public bool IsFullscreen
+    {
+        get
+        {
+            EnsureOwnerThread();
+            return Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        }
+    }
+
+    public bool IsFocused
+    {
+        get
+        {
+            EnsureOwnerThread();
+            return Raylib.IsWindowFocused();
+        }
+    }
+
+    /// <summary>Size and full-screen state to open with next time: the window's size, not the screen's, while full screen.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            EnsureOwnerThread();
+            NoteWindowedSize();
+            return new WindowPlacement(windowedSize.Width, windowedSize.Height, IsFullscreen);
+        }
+    }
+
     /// <summary>
     /// Runs frames until the window is closed or <see cref="RequestClose"/> is called: each frame calls
     /// <paramref name="update"/> and then <paramref name="draw"/> (inside the frame's drawing) with the
@@ -108,6 +144,7 @@ public sealed class GameWindow : IDisposable
         while (!closeRequested && !Raylib.WindowShouldClose())
         {
             var seconds = Raylib.GetFrameTime();
+            NoteWindowedSize();
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 ToggleFullscreen();
@@ -134,6 +171,7 @@ public sealed class GameWindow : IDisposable
     public void ToggleFullscreen()
     {
         EnsureOwnerThread();
+        NoteWindowedSize();
         Raylib.ToggleBorderlessWindowed();
     }
 
@@ -159,6 +197,14 @@ public sealed class GameWindow : IDisposable
         Raylib.CloseWindow();
         Volatile.Write(ref windowOpen, 0);
         Log.Info("Window closed");
+    }
+
+    private void NoteWindowedSize()
+    {
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMinimized())
+        {
+            windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
     }
 
     private void EnsureOwnerThread()

@@ -9,6 +9,9 @@ public sealed record WindowSettings
 
     public int Height { get; init; } = 720;
 
+    /// <summary>Open borderless full screen (the size above is then the size to return to).</summary>
+    public bool Fullscreen { get; init; }
+
     public string Title { get; init; } = "Spotless";
 
     /// <summary>Open without showing the window (render tests draw off screen).</summary>

@@ -53,4 +53,7 @@ internal sealed unsafe class PixelImage
         }
         return count;
     }
+
+    /// <summary>Pixels for which <paramref name="match"/> holds.</summary>
+    public int CountMatching(Func<Color, bool> match) => pixels.Count(match);
 }

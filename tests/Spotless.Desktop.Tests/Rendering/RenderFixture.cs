@@ -47,6 +47,20 @@ public sealed class RenderFixture : IDisposable
 
     private (GameWindow?, string?) Open()
     {
+        // A virtual X server that was just started may still be coming up; give it a few seconds.
+        for (int attempt = 0; ; attempt++)
+        {
+            var (opened, why) = TryOpen();
+            if (opened is not null || attempt == 4)
+            {
+                return (opened, why);
+            }
+            Thread.Sleep(1000);
+        }
+    }
+
+    private (GameWindow?, string?) TryOpen()
+    {
         if (!DisplayCheck.HasDisplay())
         {
             return (null, DisplayCheck.NoDisplayMessage + " The drawing tests need one: run them under xvfb-run.");

@@ -50,7 +50,7 @@ public class StartUpTests
         Assert.True(log.Contains("Data is Already Verify : -1"));
         Assert.True(world.Object("MainMenu").ActiveSelf);
         Assert.False(world.Object("StartLanguagePanel").ActiveSelf);
-        Assert.False(world.Object("LoadingScreen").ActiveSelf);
+        Assert.False(world.Object("GameManager/LoadingScreen").ActiveSelf);
         Assert.False(GameManager.instance!.isNewGame);
     }
 
@@ -150,14 +150,15 @@ public class StartUpTests
         host.Step(3);
 
         Assert.False(world.Object("StartLanguagePanel").ActiveSelf);
-        Assert.False(world.Object("LoadingScreen/Splash").ActiveSelf);
-        Assert.True(world.Object("LoadingScreen/Progress").ActiveSelf);
-        Assert.Equal(1, GameController.instance!.initializeGameStarts);
-
-        world.Store.SetString("isNewGame", "true");
-        host.Step(3);
-
-        Assert.Equal(2, GameController.instance.initializeGameStarts);
+        Assert.False(world.Object("GameManager/LoadingScreen/Splash").ActiveSelf);
+        Assert.True(world.Object("GameManager/LoadingScreen/Progress").ActiveSelf);
+        // The start button starts play once; the new-game path writes "isNewGame" at once, so the frame
+        // check starts it exactly once more and clears its flag.
+        Assert.Equal(2, GameController.instance!.initializeGameStarts);
+        Assert.True(world.Store.HasKey("isNewGame"));
         Assert.False(GameManager.instance.crimeSceneCutScenePlayed);
+
+        host.Step(3);
+        Assert.Equal(2, GameController.instance.initializeGameStarts);
     }
 }

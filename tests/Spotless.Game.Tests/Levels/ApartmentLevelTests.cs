@@ -24,12 +24,12 @@ public sealed class ApartmentLevelTests : IClassFixture<ApartmentLevel>
     private LevelProbe Probe => level.Probe;
 
     [Theory]
+    [InlineData("GameManager")]
+    [InlineData("GameManager/LoadingScreen")]
     [InlineData("GameFlow")]
     [InlineData("HUD")]
     [InlineData("MainMenu")]
     [InlineData("StartLanguagePanel")]
-    [InlineData("LoadingScreen/Splash")]
-    [InlineData("LoadingScreen/Progress")]
     [InlineData("World/Apartment/Props/TV")]
     [InlineData("Phone")]
     [InlineData("Truck")]
@@ -38,10 +38,10 @@ public sealed class ApartmentLevelTests : IClassFixture<ApartmentLevel>
     public void Object_is_in_the_scene(string path) => Assert.NotNull(Probe.Find(path));
 
     [Fact]
-    public void The_game_flow_object_keeps_its_components()
+    public void The_game_flow_objects_keep_their_components()
     {
+        Assert.NotNull(Probe.Get("GameManager").GetComponent<GameManager>());
         var flow = Probe.Get("GameFlow");
-        Assert.NotNull(flow.GetComponent<GameManager>());
         Assert.NotNull(flow.GetComponent<GameController>());
         Assert.NotNull(flow.GetComponent<MainMenu>());
     }
@@ -128,7 +128,7 @@ public sealed class ApartmentLevelTests : IClassFixture<ApartmentLevel>
         Assert.True(floor.Object!.IsChildOf(Probe.Get("World/Apartment")));
         Assert.Empty(Probe.BodyOverlaps(floor.Point));
 
-        var fallback = Probe.Get("GameFlow").GetComponent<GameManager>()!.defaultPlayerPosition;
+        var fallback = Probe.Get("GameManager").GetComponent<GameManager>()!.defaultPlayerPosition;
         Assert.Equal(new Vector2(start.Position.X, start.Position.Z), new Vector2(fallback.X, fallback.Z));
         var camera = Camera.GetMain(Probe.Engine);
         Assert.Equal("PreviewCamera", camera?.Owner.Name);

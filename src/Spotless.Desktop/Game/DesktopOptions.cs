@@ -1,0 +1,50 @@
+using System.Globalization;
+
+namespace Spotless.Desktop.Game;
+
+/// <summary>
+/// Command-line options of a windowed run (the data folder option is taken off before, by the data
+/// folder itself): "--frames N" to stop after N frames, "--screenshot-after N" to save a screenshot once N frames are drawn,
+/// "--test-screen" for the drawing check screen, and "--window", which changes nothing.
+/// </summary>
+public sealed record DesktopOptions
+{
+    public int? Frames { get; init; }
+
+    public int? ScreenshotAfter { get; init; }
+
+    public bool TestScreen { get; init; }
+
+    /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var options = new DesktopOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--window":
+                    break;
+                case "--test-screen":
+                    options = options with { TestScreen = true };
+                    break;
+                case "--frames" or "--screenshot-after":
+                    if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count < 1)
+                    {
+                        error = $"{arg} needs a whole number of frames, 1 or more.";
+                        return null;
+                    }
+                    i++;
+                    options = arg == "--frames" ? options with { Frames = count } : options with { ScreenshotAfter = count };
+                    break;
+                default:
+                    error = $"Unknown argument '{arg}'.";
+                    return null;
+            }
+        }
+        return options;
+    }
+}

@@ -1,0 +1,150 @@
+using Mesh = Spotless.Platform.Mesh;
+
+namespace Spotless.Desktop.Rendering;
+
+/// <summary>
+/// The game's meshes on the graphics card, uploaded on first use and again when a mesh changes; a mesh too
+/// big for 16-bit indices goes up in pieces. The rim mesh of an outline (normals smoothed) is made only for
+/// meshes that get outlined. Meshes not drawn for a while are let go.
+/// </summary>
+public sealed class MeshCache : IDisposable
+{
+    private const int UnusedFrames = 600;
+
+    private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> stale = [];
+    private int frame;
+
+    public int Count => entries.Count;
+
+    public static MeshData ToData(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        return new MeshData(mesh.VertexSpan.ToArray(), mesh.NormalSpan.ToArray(), mesh.UvSpan.ToArray(), mesh.IndexSpan.ToArray());
+    }
+
+    /// <summary>The pieces to draw <paramref name="mesh"/> with (empty for an empty mesh).</summary>
+    public IReadOnlyList<GpuMesh> Get(Mesh mesh) => Find(mesh).Pieces;
+
+    /// <summary>The pieces of the mesh's outline rim.</summary>
+    public IReadOnlyList<GpuMesh> GetHull(Mesh mesh)
+    {
+        var entry = Find(mesh);
+        return entry.Hull ??= Upload(OutlineShader.SmoothNormals(ToData(mesh)));
+    }
+
+    /// <summary>Once a frame: lets go of meshes that have not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 60 != 0)
+        {
+            return;
+        }
+        stale.Clear();
+        foreach (var (mesh, entry) in entries)
+        {
+            if (frame - entry.LastUsed > UnusedFrames)
+            {
+                stale.Add(mesh);
+            }
+        }
+        foreach (var mesh in stale)
+        {
+            entries.Remove(mesh, out var entry);
+            entry!.Unload();
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in entries.Values)
+        {
+            entry.Unload();
+        }
+        entries.Clear();
+    }
+
+    private Entry Find(Mesh mesh)
+    {
+        if (!entries.TryGetValue(mesh, out var entry) || entry.Version != mesh.Version)
+        {
+            entry?.Unload();
+            entry = new Entry(mesh.Version, Upload(ToData(mesh)));
+            entries[mesh] = entry;
+        }
+        entry.LastUsed = frame;
+        return entry;
+    }
+
+    private static List<GpuMesh> Upload(MeshData data)
+    {
+        if (data.VertexCount == 0 || data.Indices.Length == 0)
+        {
+            return [];
+        }
+        if (data.VertexCount <= MeshMerger.MaxVertices)
+        {
+            return [GpuMesh.Upload(data)];
+        }
+        return SplitByTriangles(data).Select(GpuMesh.Upload).ToList();
+    }
+
+    /// <summary>A mesh over the index limit, cut into runs of whole triangles with their own vertices.</summary>
+    private static IEnumerable<MeshData> SplitByTriangles(MeshData data)
+    {
+        var map = new Dictionary<int, int>();
+        var positions = new List<System.Numerics.Vector3>();
+        var normals = new List<System.Numerics.Vector3>();
+        var uvs = new List<System.Numerics.Vector2>();
+        var indices = new List<int>();
+        for (var t = 0; t < data.Indices.Length; t += 3)
+        {
+            if (positions.Count + 3 > MeshMerger.MaxVertices)
+            {
+                yield return new MeshData([.. positions], [.. normals], [.. uvs], [.. indices]);
+                (map, positions, normals, uvs, indices) = ([], [], [], [], []);
+            }
+            for (var k = 0; k < 3; k++)
+            {
+                var source = data.Indices[t + k];
+                if (!map.TryGetValue(source, out var local))
+                {
+                    local = positions.Count;
+                    map[source] = local;
+                    positions.Add(data.Positions[source]);
+                    normals.Add(data.Normals[source]);
+                    uvs.Add(data.Uvs[source]);
+                }
+                indices.Add(local);
+            }
+        }
+        if (indices.Count > 0)
+        {
+            yield return new MeshData([.. positions], [.. normals], [.. uvs], [.. indices]);
+        }
+    }
+
+    private sealed class Entry(int version, List<GpuMesh> pieces)
+    {
+        public int Version { get; } = version;
+
+        public List<GpuMesh> Pieces { get; } = pieces;
+
+        public List<GpuMesh>? Hull { get; set; }
+
+        public int LastUsed { get; set; }
+
+        public void Unload()
+        {
+            foreach (var p in Pieces)
+            {
+                p.Dispose();
+            }
+            foreach (var p in Hull ?? [])
+            {
+                p.Dispose();
+            }
+        }
+    }
+}

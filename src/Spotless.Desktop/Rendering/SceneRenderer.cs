@@ -1,0 +1,178 @@
+using System.Numerics;
+using Raylib_cs;
+using Spotless.Platform;
+using Camera = Spotless.Platform.Camera;
+using Color = Raylib_cs.Color;
+using Material = Spotless.Platform.Material;
+
+namespace Spotless.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world as each live camera sees it, lowest depth first: static geometry in merged batches,
+/// moving renderers one by one, outline rims, then see-through surfaces (stains) back to front and the
+/// particles, all with the one lit shader under the first directional light and the scene's ambient light.
+/// Whatever lies outside a camera's view is skipped before it costs a draw call.
+/// </summary>
+public sealed partial class SceneRenderer : IDisposable
+{
+    /// <summary>Light used when a scene has no directional light, so nothing is left in the dark.</summary>
+    public static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.45f));
+
+    private readonly LitShader lit = new();
+    private readonly OutlineShader outline = new();
+    private readonly BillboardDrawer billboards = new();
+    private readonly StaticBatches statics = new();
+    private readonly List<(float Distance, Renderer? Renderer, StaticBatch? Batch)> seeThrough = [];
+    private Billboard[] particles = new Billboard[256];
+    private bool disposed;
+
+    public MeshCache Meshes { get; } = new();
+
+    public TextureCache Textures { get; } = new();
+
+    public StaticBatches Statics => statics;
+
+    /// <summary>Draw calls of the last frame (batches, renderers and rims), to see what culling and batching save.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>
+    /// Draws every live camera's view into the current target of <paramref name="width"/> x <paramref name="height"/>
+    /// pixels; returns false (drawing nothing) when there is no camera.
+    /// </summary>
+    public bool Draw(Engine engine, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        DrawCalls = 0;
+        var world = engine.GetSystem<RenderWorld>();
+        if (world is null || world.Cameras.Count == 0)
+        {
+            return false;
+        }
+        statics.Update(world);
+        SetLight(world);
+        // Cameras that clear only depth, or nothing, draw over this rather than over the last frame.
+        Raylib.ClearBackground(Color.Black);
+        foreach (var camera in world.CamerasByDepth())
+        {
+            DrawCamera(engine, world, camera, width, height);
+        }
+        Meshes.EndFrame();
+        Textures.EndFrame();
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        statics.Dispose();
+        Meshes.Dispose();
+        Textures.Dispose();
+        billboards.Dispose();
+        outline.Dispose();
+        lit.Dispose();
+    }
+
+    private void SetLight(RenderWorld world)
+    {
+        Light? sun = null;
+        for (var i = 0; i < world.Lights.Count; i++)
+        {
+            var l = world.Lights[i];
+            if (l.type == LightType.Directional && (sun is null || l.intensity > sun.intensity))
+            {
+                sun = l;
+            }
+        }
+        var ambient = world.AmbientColor;
+        var (direction, color) = sun is null
+            ? (DefaultLightDirection, new Vector3(0.65f))
+            : (sun.Direction, new Vector3(sun.color.r, sun.color.g, sun.color.b) * MathF.Max(0f, sun.intensity));
+        lit.SetLight(direction, color, new Vector3(ambient.r, ambient.g, ambient.b));
+    }
+
+    private void DrawCamera(Engine engine, RenderWorld world, Camera camera, int width, int height)
+    {
+        if (camera.clearFlags == CameraClearFlags.SolidColor)
+        {
+            var bg = camera.backgroundColor;
+            Raylib.ClearBackground(ColorBytes.From(new Vector4(bg.r, bg.g, bg.b, 1f)));
+        }
+        else if (camera.clearFlags == CameraClearFlags.Depth)
+        {
+            DepthClear.Run();
+        }
+        var pose = camera.Owner;
+        var view = new ViewSetup(pose.Position, pose.Rotation, camera.fieldOfView, camera.nearClipPlane, camera.farClipPlane, camera.orthographic, camera.orthographicSize);
+        var frustum = new Frustum(camera.ViewMatrix * camera.ProjectionMatrix);
+        var mask = camera.cullingMask;
+        var eye = pose.Position;
+        seeThrough.Clear();
+        view.Begin();
+        foreach (var batch in statics.Batches)
+        {
+            if (!Shows(mask, batch.Layer) || !frustum.MayShow(batch.Bounds))
+            {
+                continue;
+            }
+            if (batch.Transparent)
+            {
+                seeThrough.Add((Vector3.DistanceSquared(eye, batch.Bounds.Center), null, batch));
+                continue;
+            }
+            DrawBatch(batch);
+        }
+        var dynamic = world.DynamicRenderers;
+        for (var i = 0; i < dynamic.Count; i++)
+        {
+            var r = dynamic[i];
+            if (r.mesh is null || MaterialLook.First(r) is not { } material || !Shows(mask, r.Layer) || !frustum.MayShow(r.WorldBounds))
+            {
+                continue;
+            }
+            if (material.IsTransparent)
+            {
+                seeThrough.Add((Vector3.DistanceSquared(eye, r.WorldBounds.Center), r, null));
+                continue;
+            }
+            DrawRenderer(r, material);
+        }
+        DrawOutlines(world, mask, frustum, width, height);
+        DrawSeeThrough();
+        DrawParticles(engine, view, mask);
+        ViewSetup.End();
+    }
+
+    private void DrawBatch(StaticBatch batch)
+    {
+        batch.Mesh.Draw(lit.Use(MaterialLook.Of(batch.Material, Textures)), Matrix4x4.Identity);
+        DrawCalls++;
+    }
+
+    private void DrawRenderer(Renderer r, Material material)
+    {
+        var look = lit.Use(MaterialLook.Of(material, Textures));
+        var transform = r.LocalToWorld;
+        // A mirroring transform turns the mesh inside out; its other faces are then the front.
+        var mirrored = transform.GetDeterminant() < 0f;
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(0);
+        }
+        foreach (var piece in Meshes.Get(r.mesh!))
+        {
+            piece.Draw(look, transform);
+            DrawCalls++;
+        }
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(1);
+        }
+    }
+
+    private static bool Shows(int mask, int layer) => (mask & (1 << layer)) != 0;
+}

@@ -1,0 +1,82 @@
+using System.Text;
+using System.Text.Json;
+using Spotless.Platform;
+using Spotless.Platform.Storage;
+
+namespace Spotless.Desktop.Window;
+
+/// <summary>
+/// The window's size and full-screen state, kept between runs in a small JSON file in the data folder.
+/// A missing or damaged file gives the defaults; the file is replaced whole, so a crash mid-write leaves the
+/// previous one.
+/// </summary>
+public sealed record WindowPlacement(int Width, int Height, bool Fullscreen)
+{
+    public const string FileName = "window.json";
+    public const int MinimumWidth = 320;
+    public const int MinimumHeight = 180;
+    public const int MaximumSide = 16384;
+
+    public static WindowPlacement Default { get; } = new(1280, 720, false);
+
+    /// <summary>The placement with its size brought into the range a window can have.</summary>
+    public WindowPlacement Clamped() => this with
+    {
+        Width = Math.Clamp(Width, MinimumWidth, MaximumSide),
+        Height = Math.Clamp(Height, MinimumHeight, MaximumSide),
+    };
+
+    public static WindowPlacement Load(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return Default;
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            var root = document.RootElement;
+            var placement = new WindowPlacement(
+                root.GetProperty("width").GetInt32(),
+                root.GetProperty("height").GetInt32(),
+                root.GetProperty("fullscreen").GetBoolean());
+            return placement.Clamped();
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException
+            or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Window settings in {path} could not be read ({e.Message}); using {Default.Width}x{Default.Height} in a window.");
+            return Default;
+        }
+    }
+
+    /// <summary>Writes the file; failures are logged, since losing the window size is no reason to stop.</summary>
+    public bool Save(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+            using var buffer = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            {
+                writer.WriteStartObject();
+                writer.WriteNumber("width", Width);
+                writer.WriteNumber("height", Height);
+                writer.WriteBoolean("fullscreen", Fullscreen);
+                writer.WriteEndObject();
+            }
+            buffer.Write(Encoding.UTF8.GetBytes("\n"));
+            AtomicFile.WriteAllBytes(path, buffer.ToArray());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Window settings could not be saved to {path}: {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,43 @@
+using System.Collections;
+using Spotless.Platform;
+
+namespace Spotless.Game.Flow;
+
+// Play coming up at a crime scene.
+public partial class GameController
+{
+    private IEnumerator StartCrimeScene()
+    {
+        isGameStart = true;
+        ShowLoadingScreen(true);
+        crimeSceneData?.LoadSceneData();
+        if (taskManager is not null)
+        {
+            // The HUD is built from the registry's counters, so they must be restored first.
+            yield return taskManager.StartCoroutine(taskManager.InitializeTasks());
+        }
+        if (isLoadedDataFound)
+        {
+            Log.Info("Data Loaded");
+            player?.SetActive(false);
+            yield return new WaitForSeconds(ResumeDelaySeconds);
+            ShowLoadingScreen(false);
+            cameraRef?.SetActive(false);
+            player?.SetActive(true);
+            ShowCrimeSceneHud();
+            yield break;
+        }
+        isGameStart = true;
+        ShowLoadingScreen(false);
+        if (CutSceneManager.instance is { } cutscenes)
+        {
+            cutscenes.PlayCutScene();
+        }
+        else
+        {
+            // A level without an opening cutscene goes straight to play.
+            cameraRef?.SetActive(false);
+            ShowCrimeSceneHud();
+        }
+    }
+}

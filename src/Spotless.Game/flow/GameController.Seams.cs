@@ -1,0 +1,43 @@
+namespace Spotless.Game.Flow;
+
+// Steps of play start-up that belong to parts of the game not in this build yet. Each does nothing until
+// its part arrives; the start-up around them already runs in its final order.
+public partial class GameController
+{
+    /// <summary>The level map refreshes its buttons (unlocked, in progress) when the apartment starts.</summary>
+    private static void RefreshLevelButtons()
+    {
+    }
+
+    /// <summary>The new-game intro cutscene (index 3), which pauses for a tap and opens the level map.</summary>
+    private static void PlayNewGameIntro()
+    {
+    }
+
+    /// <summary>
+    /// The main menu panel gives way to the gameplay panel. The menu's gameplay panel is not in this build
+    /// yet, so only the menu is hidden.
+    /// </summary>
+    private static void SwitchMenuToGameplay() => MainMenu.instance?.mainMenuCanvas?.SetActive(false);
+
+    /// <summary>The apartment HUD (inventory hidden, task panel, sensitivity, language).</summary>
+    private static void SetUpApartmentHud()
+    {
+    }
+
+    /// <summary>The player controls come on with the control manager's own move speed.</summary>
+    private static void ActivatePlayerControls()
+    {
+    }
+
+    /// <summary>The guiding footprints stop blinking.</summary>
+    private static void StopFootstepBlinking()
+    {
+    }
+
+    /// <summary>The phone's ring sound.</summary>
+    private void PlayPhoneRing()
+    {
+        _ = mobilePhone;
+    }
+}

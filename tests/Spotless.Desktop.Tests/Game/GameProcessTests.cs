@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using Spotless.Desktop.Window;
+
+namespace Spotless.Desktop.Tests.Game;
+
+public sealed class GameProcessTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "spotless-run-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public async Task The_game_runs_its_frames_saves_a_screenshot_and_keeps_the_window_size()
+    {
+        Directory.CreateDirectory(dataDir);
+        new WindowPlacement(640, 360, false).Save(Path.Combine(dataDir, WindowPlacement.FileName));
+
+        var (code, output) = await RunGame("--data-dir", dataDir, "--frames", "20", "--screenshot-after", "10");
+
+        Assert.True(code == 0, output);
+        var shot = Assert.Single(Directory.GetFiles(Path.Combine(dataDir, "Screenshots"), "*.png"));
+        Assert.StartsWith("Spotless-", Path.GetFileName(shot), StringComparison.Ordinal);
+        Assert.Contains("Window open: 640x360", output, StringComparison.Ordinal);
+        Assert.Equal(new WindowPlacement(640, 360, false), WindowPlacement.Load(Path.Combine(dataDir, WindowPlacement.FileName)));
+    }
+
+    [Theory]
+    [InlineData("--frames", "none")]
+    [InlineData("--bogus", null)]
+    public async Task Bad_arguments_stop_with_the_reason_and_the_usage(string first, string? second)
+    {
+        string[] args = second is null ? [first] : [first, second];
+
+        var (code, output) = await RunGame(args);
+
+        Assert.Equal(1, code);
+        Assert.Contains(first, output, StringComparison.Ordinal);
+        Assert.Contains(WindowedStart.Usage, output, StringComparison.Ordinal);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDir))
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    private static async Task<(int Code, string Output)> RunGame(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Spotless.Desktop.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+        await process.WaitForExitAsync(timeout.Token);
+        return (process.ExitCode, await output + await errors);
+    }
+}

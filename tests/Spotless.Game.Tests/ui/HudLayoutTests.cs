@@ -1,0 +1,70 @@
+using System.Numerics;
+using Spotless.Game.Core;
+using Spotless.Game.CrimeTask;
+using Spotless.Platform;
+
+namespace Spotless.Game.Tests.UI;
+
+[Collection(GameSingletons.Name)]
+public sealed class HudLayoutTests
+{
+    private static LevelWorld WithEveryPanelOpen(Vector2 screen)
+    {
+        var world = new LevelWorld();
+        world.Load([]);
+        world.Engine.ScreenSize = screen;
+        foreach (var obj in Walk(world.Object("HUD")))
+        {
+            obj.SetActive(true);
+        }
+        world.Host.Step();
+        return world;
+    }
+
+    private static IEnumerable<WorldObject> Walk(WorldObject root) => root.Children.SelectMany(c => Walk(c).Prepend(c));
+
+    public static TheoryData<float, float> Screens() => new() { { 1920, 1080 }, { 1280, 720 }, { 2560, 1080 } };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_widget_is_on_screen_and_inside_its_panel_frame(float width, float height)
+    {
+        using var world = WithEveryPanelOpen(new Vector2(width, height));
+        var screen = new UIRect(0, 0, width, height);
+
+        foreach (var obj in Walk(world.Object("HUD")))
+        {
+            var rect = obj.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(Inside(rect, screen), $"{obj.Path} at {rect} leaves the {width}x{height} screen");
+            if (obj.Parent?.Name == "Frame")
+            {
+                var frame = obj.Parent.GetComponent<RectTransform>()!.ScreenRect;
+                Assert.True(Inside(rect, frame), $"{obj.Path} at {rect} sticks out of its frame {frame}");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_longest_task_lines_fit_their_line_at_a_readable_size()
+    {
+        using var world = WithEveryPanelOpen(new Vector2(1280, 720));
+        var hud = world.Hud;
+        var longest = Enum.GetValues<TaskType>().Select(AreaTask.HeadingOf).OfType<string>().MaxBy(h => h.Length)! + " 100/100";
+        var texts = new[] { (hud.mainTask[0], longest), (hud.areaTaskTexts[3], longest), (hud.FirstAreaLine!, TaskManager.ExploreOtherAreaMessage), (hud.mainTaskHeading!, "The Back Kitchen And Pantry") };
+
+        foreach (var (label, text) in texts)
+        {
+            label.text = text;
+            var layout = label.Layout;
+            var rect = label.ScreenRect;
+            Assert.Single(layout.Lines);
+            Assert.True(layout.Width <= rect.width + 0.5f, $"'{text}' is {layout.Width} px wide in a {rect.width} px line");
+            // 18 px on a 720-line screen is the smallest a phone-distance HUD stays readable at.
+            Assert.True(layout.PixelFontSize >= 18f, $"'{text}' shrinks to {layout.PixelFontSize} px");
+        }
+    }
+
+    private static bool Inside(UIRect inner, UIRect outer) =>
+        inner.x >= outer.x - 0.5f && inner.y >= outer.y - 0.5f &&
+        inner.x + inner.width <= outer.x + outer.width + 0.5f && inner.y + inner.height <= outer.y + outer.height + 0.5f;
+}
