@@ -277,6 +277,16 @@ public sealed class CafeLevelTests : IClassFixture<CafeLevel>
         Assert.InRange(offset.Y, 1.4f, 1.8f);
     }
 
+    [Fact]
+    public void The_catalogue_lists_the_cafe_and_its_intro_and_the_intro_has_a_main_camera()
+    {
+        var catalogue = SceneCatalogue.Load(RepoPaths.Content);
+        Assert.Equal(("Cafe", "scenes/cafe.json"), (catalogue.Get(CafeLevel.BuildIndex)?.Name, catalogue.Get(CafeLevel.BuildIndex)?.File));
+        Assert.Equal("CafeIntro", catalogue.Get(CafeLevel.BuildIndex + 1)?.Name);
+        using var intro = new LevelProbe(CafeLevel.BuildIndex + 1);
+        Assert.Equal(Camera.MainCameraTag, Camera.GetMain(intro.Engine)?.Owner.Tag);
+    }
+
     private IEnumerable<(Vector3, char)> Marks()
     {
         foreach (var v in Probe.Get("BotViewpoints").Children)
