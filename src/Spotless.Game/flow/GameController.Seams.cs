@@ -1,7 +1,7 @@
 namespace Spotless.Game.Flow;
 
-// Steps of play start-up that belong to parts of the game not in this build yet. Each does nothing until
-// its part arrives; the start-up around them already runs in its final order.
+// Steps of play start-up that reach into other parts of the game. Those whose part is not in this build yet
+// do nothing until it arrives, while the start-up around them already runs in its final order.
 public partial class GameController
 {
     /// <summary>The level map refreshes its buttons (unlocked, in progress) when the apartment starts.</summary>
@@ -21,13 +21,13 @@ public partial class GameController
     private static void SwitchMenuToGameplay() => MainMenu.instance?.mainMenuCanvas?.SetActive(false);
 
     /// <summary>The apartment HUD (inventory hidden, task panel, sensitivity, language).</summary>
-    private static void SetUpApartmentHud()
-    {
-    }
+    private static void SetUpApartmentHud() => UI.UIController.Instance?.InitializeAppartmentUI();
 
     /// <summary>The player controls come on with the control manager's own move speed.</summary>
     private static void ActivatePlayerControls()
     {
+        var controls = Player.Controlsmanager.instance;
+        controls?.ActivateControls(true, controls.characterMoveSpeed);
     }
 
     /// <summary>The guiding footprints stop blinking.</summary>

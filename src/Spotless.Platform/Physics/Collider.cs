@@ -29,7 +29,9 @@ public abstract partial class Collider : Component
     internal bool BadShapeReported;
     internal Rigidbody? Body;
     internal bool InMovers;
+    internal Bounds MovedAcross;
     internal bool ListedAsTrigger;
+    internal bool InBodyTree;
     internal int ListIndex = -1;
 
     /// <summary>World box around the shape (empty at the object's position while the shape is invalid).</summary>
@@ -112,5 +114,3 @@ public abstract partial class Collider : Component
     internal static Vector3 AbsScale(WorldObject o) => Vector3.Abs(o.LossyScale);
 }
 
-/// <summary>The authored values of a collider's shape, compared between steps.</summary>
-internal readonly record struct ShapeKey(Vector3 A, Vector3 B, int C);

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Spotless.Platform;
 
-/// <summary>What a body hit: the other collider, the contact point and normal, and the closing speed.</summary>
+/// <summary>
+/// What a body hit: the other collider, the contact point, the normal (pointing from the other collider
+/// towards the receiver) and the velocity of the other relative to the receiver at the first touch.
+/// </summary>
 public sealed class Collision
 {
     public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
@@ -16,6 +19,8 @@ public sealed class Collision
     public Collider Collider { get; }
 
     public WorldObject Object => Collider.Owner;
+
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
     public Vector3 Point { get; }
 

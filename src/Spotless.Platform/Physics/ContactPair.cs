@@ -1,34 +1,6 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Spotless.Platform;
-
-/// <summary>Solver state of one contact point, kept between steps to warm-start the next solve.</summary>
-internal struct SolverPoint
-{
-    public Vector3 Point;
-    public Vector3 Normal;
-    public float Separation;
-    public Vector3 RA;
-    public Vector3 RB;
-    public Vector3 Tangent1;
-    public Vector3 Tangent2;
-    public float NormalMass;
-    public float TangentMass1;
-    public float TangentMass2;
-    public float Bias;
-    public float ApproachSpeed;
-    public float NormalImpulse;
-    public float TangentImpulse1;
-    public float TangentImpulse2;
-    public float MaxNormalImpulse;
-}
-
-[InlineArray(Manifold.Capacity)]
-internal struct SolverPointBuffer
-{
-    private SolverPoint element;
-}
 
 /// <summary>
 /// Two solid colliders in contact (or about to be), at least one of them on a dynamic body. A is the

@@ -2,34 +2,10 @@ using System.Numerics;
 
 namespace Spotless.Platform;
 
-/// <summary>Velocity state of one body for the solver; entry 0 is the immovable world.</summary>
-internal struct SolverBody
-{
-    public Vector3 V;
-    public Vector3 W;
-    public Vector3 LinearMask;
-    public Vector3 Com;
-    public float InvMass;
-    public Matrix3 InvInertia;
-
-    public readonly Vector3 PointVelocity(Vector3 r) => V + Vector3.Cross(W, r);
-
-    public void ApplyImpulse(Vector3 r, Vector3 impulse)
-    {
-        V += impulse * InvMass * LinearMask;
-        W += InvInertia.Transform(Vector3.Cross(r, impulse));
-    }
-
-    public readonly float MassAlong(Vector3 r, Vector3 n)
-    {
-        var rn = Vector3.Cross(r, n);
-        return (InvMass * Vector3.Dot(n * LinearMask, n)) + Vector3.Dot(rn, InvInertia.Transform(rn));
-    }
-}
-
 /// <summary>
-/// Sequential impulses over the contacts of one fixed step: warm-started normal and friction impulses
-/// with a push-out for depth, speculative contacts for what is about to touch, and a bounce pass.
+/// Sequential impulses over the contacts of one fixed step: warm-started normal and friction impulses,
+/// speculative contacts for what is about to touch, and a bounce pass. Depth is undone by a separate
+/// push that moves bodies apart without giving them speed (split impulses), so a pile does not jitter.
 /// </summary>
 internal sealed class ContactSolver
 {
@@ -82,9 +58,9 @@ internal sealed class ContactSolver
                 p.TangentMass2 = k2 > 1e-12f ? 1f / k2 : 0f;
                 var dv = b.PointVelocity(p.RB) - a.PointVelocity(p.RA);
                 p.ApproachSpeed = Vector3.Dot(dv, n);
-                p.Bias = p.Separation > 0f
-                    ? p.Separation * inv
-                    : -MathF.Min(Baumgarte * MathF.Max(-p.Separation - Slop, 0f) * inv, MaxPushOut);
+                p.Bias = MathF.Max(p.Separation, 0f) * inv;
+                p.PushOut = MathF.Min(Baumgarte * MathF.Max(-p.Separation - Slop, 0f) * inv, MaxPushOut);
+                p.PushImpulse = 0f;
                 p.MaxNormalImpulse = 0f;
             }
             pair.RollingImpulse = Vector3.Zero;
@@ -181,6 +157,31 @@ internal sealed class ContactSolver
         pair.RollingImpulse = total;
         a.W -= a.InvInertia.Transform(delta);
         b.W += b.InvInertia.Transform(delta);
+    }
+
+    /// <summary>Pushes overlapping bodies apart by speeds that move them this step and are then forgotten.</summary>
+    public void Push(List<ContactPair> pairs)
+    {
+        foreach (var pair in pairs)
+        {
+            ref var a = ref bodies[pair.SolverA];
+            ref var b = ref bodies[pair.SolverB];
+            for (int i = 0; i < pair.Count; i++)
+            {
+                ref var p = ref pair.Points[i];
+                if (p.PushOut <= 0f)
+                {
+                    continue;
+                }
+                float vn = Vector3.Dot(b.PushVelocity(p.RB) - a.PushVelocity(p.RA), p.Normal);
+                float lambda = p.NormalMass * (p.PushOut - vn);
+                float total = MathF.Max(p.PushImpulse + lambda, 0f);
+                var fn = p.Normal * (total - p.PushImpulse);
+                p.PushImpulse = total;
+                a.ApplyPush(p.RA, -fn);
+                b.ApplyPush(p.RB, fn);
+            }
+        }
     }
 
     /// <summary>Gives back part of the closing speed at contacts that took an impulse and were closing fast.</summary>

@@ -1,25 +1,15 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Spotless.Platform;
-
-/// <summary>Receives the items whose boxes a tree query touches.</summary>
-internal interface ITreeVisitor
-{
-    /// <summary>Return false to stop the query.</summary>
-    bool Visit(int item);
-}
-
-/// <summary>Receives the items whose boxes a ray reaches; returns the new ray length (shorter to clip).</summary>
-internal interface ITreeRayVisitor
-{
-    float Visit(int item, float maxDistance);
-}
 
 /// <summary>
 /// A balanced tree of axis-aligned boxes (the broad phase): queries visit only the branches their box or
 /// ray reaches, so their cost grows with the log of the number of colliders, not with the number.
 /// Moving items keep a slightly larger box so small moves do not reshape the tree.
 /// </summary>
+[SkipLocalsInit]
 internal sealed partial class DynamicTree
 {
     private const int Null = -1;
@@ -44,6 +34,8 @@ internal sealed partial class DynamicTree
 
     public int LeafCount { get; private set; }
 
+    public int Height => root == Null ? 0 : nodes[root].Height;
+
     public Bounds FatBounds(int proxy) => nodes[proxy].Box;
 
     public int Item(int proxy) => nodes[proxy].Item;
@@ -56,6 +48,7 @@ internal sealed partial class DynamicTree
         nodes[id].Height = 0;
         InsertLeaf(id);
         LeafCount++;
+        insertsSinceRebuild++;
         return id;
     }
 
@@ -120,33 +113,46 @@ internal sealed partial class DynamicTree
         }
     }
 
-    /// <summary>Visits leaves whose box the ray (inflated by <paramref name="radius"/>) reaches, nearest branches first.</summary>
-    public void RayCast<T>(Vector3 origin, Vector3 dir, float maxDistance, float radius, ref T visitor)
+    /// <summary>
+    /// Visits leaves whose box the ray (inflated by <paramref name="radius"/>) reaches, nearest branches
+    /// first; returns the ray length as the visitor left it (negative when it stopped the cast).
+    /// </summary>
+    public float RayCast<T>(Vector3 origin, Vector3 dir, float maxDistance, float radius, ref T visitor)
         where T : struct, ITreeRayVisitor
     {
         if (root == Null)
         {
-            return;
+            return maxDistance;
         }
-        var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        // A zero component would make 0 * infinity below; a tiny one gives the same answer without it.
+        // Boxes are grown a hair so a ray along a box's face still reaches the shape test.
+        var safe = new Vector3(Nudge(dir.X), Nudge(dir.Y), Nudge(dir.Z));
+        var inv = Vector3.One / safe;
+        var grow = new Vector3(MathF.Max(radius, 0f) + 1e-4f);
         Span<int> stack = stackalloc int[StackSize];
-        int top = 0;
-        stack[top++] = root;
+        Span<float> entry = stackalloc float[StackSize];
+        if (!SlabHit(nodes[root].Box, grow, origin, inv, maxDistance, out float t0))
+        {
+            return maxDistance;
+        }
+        stack[0] = root;
+        entry[0] = t0;
+        int top = 1;
         while (top > 0)
         {
-            int id = stack[--top];
-            ref var n = ref nodes[id];
-            var box = radius > 0f ? n.Box.Expanded(radius) : n.Box;
-            if (!box.IntersectRay(origin, inv, maxDistance, out _))
+            top--;
+            int id = stack[top];
+            if (entry[top] > maxDistance)
             {
                 continue;
             }
+            ref var n = ref nodes[id];
             if (n.IsLeaf)
             {
                 maxDistance = visitor.Visit(n.Item, maxDistance);
                 if (maxDistance < 0f)
                 {
-                    return;
+                    return maxDistance;
                 }
                 continue;
             }
@@ -154,34 +160,50 @@ internal sealed partial class DynamicTree
             {
                 continue;
             }
+            bool hl = SlabHit(nodes[n.Left].Box, grow, origin, inv, maxDistance, out float tl);
+            bool hr = SlabHit(nodes[n.Right].Box, grow, origin, inv, maxDistance, out float tr);
             // Push the farther child first so the nearer one is opened first and clips the ray early.
-            var lb = radius > 0f ? nodes[n.Left].Box.Expanded(radius) : nodes[n.Left].Box;
-            var rb = radius > 0f ? nodes[n.Right].Box.Expanded(radius) : nodes[n.Right].Box;
-            bool hl = lb.IntersectRay(origin, inv, maxDistance, out float tl);
-            bool hr = rb.IntersectRay(origin, inv, maxDistance, out float tr);
-            if (hl && hr)
+            if (hl && hr && tl > tr)
             {
-                if (tl <= tr)
-                {
-                    stack[top++] = n.Right;
-                    stack[top++] = n.Left;
-                }
-                else
-                {
-                    stack[top++] = n.Left;
-                    stack[top++] = n.Right;
-                }
+                (stack[top], entry[top]) = (n.Left, tl);
+                (stack[top + 1], entry[top + 1]) = (n.Right, tr);
+                top += 2;
             }
-            else if (hl)
+            else
             {
-                stack[top++] = n.Left;
-            }
-            else if (hr)
-            {
-                stack[top++] = n.Right;
+                if (hr)
+                {
+                    (stack[top], entry[top]) = (n.Right, tr);
+                    top++;
+                }
+                if (hl)
+                {
+                    (stack[top], entry[top]) = (n.Left, tl);
+                    top++;
+                }
             }
         }
+        return maxDistance;
     }
+
+    private static float Nudge(float v) => MathF.Abs(v) < 1e-12f ? (v < 0f ? -1e-12f : 1e-12f) : v;
+
+    private static bool SlabHit(in Bounds box, Vector3 grow, Vector3 origin, Vector3 inv, float maxDistance, out float t)
+    {
+        var t1 = ((box.Min - grow - origin) * inv).AsVector128();
+        var t2 = ((box.Max + grow - origin) * inv).AsVector128();
+        // Plain hardware min and max: no operand here is NaN, so the careful versions only cost time.
+        var lo = Vector128.MinNative(t1, t2);
+        var hi = Vector128.MaxNative(t1, t2);
+        float near = Max(Max(lo.GetElement(0), lo.GetElement(1)), Max(lo.GetElement(2), 0f));
+        float far = Min(Min(hi.GetElement(0), hi.GetElement(1)), hi.GetElement(2));
+        t = near;
+        return near <= far && near <= maxDistance;
+    }
+
+    private static float Min(float a, float b) => a < b ? a : b;
+
+    private static float Max(float a, float b) => a > b ? a : b;
 
     private int Allocate()
     {

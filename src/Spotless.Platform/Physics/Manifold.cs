@@ -1,21 +1,6 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Spotless.Platform;
-
-/// <summary>One contact between shapes A and B: the normal points from A to B; a negative separation is a depth.</summary>
-internal struct ContactPoint
-{
-    public Vector3 Point;
-    public Vector3 Normal;
-    public float Separation;
-}
-
-[InlineArray(Manifold.Capacity)]
-internal struct ContactBuffer
-{
-    private ContactPoint element;
-}
 
 /// <summary>Up to four contacts between two shapes; enough to hold a box flat on another.</summary>
 internal struct Manifold

@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
             }
             candidates.Clear();
             var collect = new Collect(candidates);
-            tree.Query(t.WorldBounds, ref collect);
+            Query(t.WorldBounds, ref collect);
             foreach (int h in candidates)
             {
                 var o = handles[h];

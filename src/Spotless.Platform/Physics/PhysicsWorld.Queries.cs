@@ -91,7 +91,8 @@ public sealed partial class PhysicsWorld
         }
         SyncForQuery();
         var visitor = new NearestCast(this, origin, dir, radius, layerMask, HitsTriggers(q));
-        tree.RayCast(origin, dir, maxDistance, radius, ref visitor);
+        float clipped = staticTree.RayCast(origin, dir, maxDistance, radius, ref visitor);
+        bodyTree.RayCast(origin, dir, clipped, radius, ref visitor);
         if (visitor.Best is null)
         {
             return false;
@@ -108,7 +109,8 @@ public sealed partial class PhysicsWorld
         }
         SyncForQuery();
         var visitor = new AllCast(this, origin, dir, radius, layerMask, HitsTriggers(q), into);
-        tree.RayCast(origin, dir, maxDistance, radius, ref visitor);
+        staticTree.RayCast(origin, dir, maxDistance, radius, ref visitor);
+        bodyTree.RayCast(origin, dir, maxDistance, radius, ref visitor);
         into.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
     }
 
@@ -122,7 +124,7 @@ public sealed partial class PhysicsWorld
         SyncForQuery();
         var found = new List<Collider>();
         var visitor = new OverlapVisitor(this, s, layerMask, HitsTriggers(q), exclude, found);
-        tree.Query(s.ComputeBounds(), ref visitor);
+        Query(s.ComputeBounds(), ref visitor);
         return found.ToArray();
     }
 

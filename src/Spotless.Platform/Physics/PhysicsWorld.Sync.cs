@@ -24,14 +24,23 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (Sync(c) && (c.Body is null || c.Body.isKinematic) && !c.IsMotor && !c.InMovers)
+            var before = c.WorldBounds;
+            bool had = c.HasShape;
+            if (Sync(c) && (c.Body is null || c.Body.isKinematic) && !c.IsMotor)
             {
-                // Moved by a script: sleeping bodies around it wake at the next step.
-                c.InMovers = true;
-                movers.Add(c);
+                // Moved by a script: sleeping bodies where it was and where it is wake at the next step.
+                var now = c.HasShape ? c.WorldBounds : before;
+                var from = had ? before.Union(now) : now;
+                c.MovedAcross = c.InMovers ? c.MovedAcross.Union(from) : from;
+                if (!c.InMovers)
+                {
+                    c.InMovers = true;
+                    movers.Add(c);
+                }
             }
         }
         syncedEpoch = epoch;
+        staticTree.RebuildIfWorthIt();
     }
 
     /// <summary>Queries see every collider where its object is now.</summary>
@@ -93,7 +102,7 @@ public sealed partial class PhysicsWorld
             c.HasShape = false;
             if (c.Proxy >= 0)
             {
-                tree.Destroy(c.Proxy);
+                TreeOf(c).Destroy(c.Proxy);
                 c.Proxy = -1;
             }
             return true;
@@ -105,13 +114,20 @@ public sealed partial class PhysicsWorld
         bool moving = c.IsMotor || body is not null;
         float margin = moving ? 0.1f : 0f;
         var displacement = body is not null && !body.isKinematic ? body.Velocity * engine.Time.FixedDeltaTime : Vector3.Zero;
+        if (c.Proxy >= 0 && c.InBodyTree != moving)
+        {
+            // Gained or lost a body: it moves to the other tree.
+            TreeOf(c).Destroy(c.Proxy);
+            c.Proxy = -1;
+        }
         if (c.Proxy < 0)
         {
-            c.Proxy = tree.Create(moving ? c.WorldBounds.Expanded(margin) : c.WorldBounds, c.Handle);
+            c.InBodyTree = moving;
+            c.Proxy = TreeOf(c).Create(moving ? c.WorldBounds.Expanded(margin) : c.WorldBounds, c.Handle);
         }
         else
         {
-            tree.Move(c.Proxy, c.WorldBounds, displacement, margin);
+            TreeOf(c).Move(c.Proxy, c.WorldBounds, displacement, margin);
         }
         return true;
     }

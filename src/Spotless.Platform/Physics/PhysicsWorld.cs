@@ -28,7 +28,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<Rigidbody> bodies = new();
     private readonly List<CharacterMotor> motors = new();
     private readonly List<DistanceJoint> joints = new();
-    private readonly DynamicTree tree = new();
+    // The level's fixed colliders and the moving ones apart: a floor's huge box must not widen the
+    // branches every falling cup is looked up in, and the fixed part can be built once, well.
+    private readonly DynamicTree staticTree = new();
+    private readonly DynamicTree bodyTree = new();
     private int nextSerial;
     private bool reportedBadRay;
 
@@ -46,13 +49,36 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public bool QueriesHitTriggers { get; set; }
 
     /// <summary>Solver passes per fixed step; more make stacks stiffer.</summary>
-    public int SolverIterations { get; set; } = 10;
+    public int SolverIterations { get; set; } = 8;
 
     public int ColliderCount => colliders.Count;
 
     public int BodyCount => bodies.Count;
 
-    internal DynamicTree Tree => tree;
+    /// <summary>Pairs of colliders in contact (or about to be) in the last fixed step.</summary>
+    public int ContactPairCount => activePairs.Count;
+
+    public int AwakeBodyCount => bodies.Count(b => b.IsDynamic && b.IsAwake);
+
+    internal DynamicTree StaticTree => staticTree;
+
+    internal DynamicTree BodyTree => bodyTree;
+
+    private DynamicTree TreeOf(Collider c) => c.InBodyTree ? bodyTree : staticTree;
+
+    /// <summary>Both trees, fixed colliders first.</summary>
+    internal void Query<T>(Bounds box, ref T visitor)
+        where T : struct, ITreeVisitor
+    {
+        staticTree.Query(box, ref visitor);
+        bodyTree.Query(box, ref visitor);
+    }
+
+    internal void ValidateTrees()
+    {
+        staticTree.Validate();
+        bodyTree.Validate();
+    }
 
     internal IReadOnlyList<Collider> Colliders => colliders;
 
@@ -67,122 +93,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
         for (int i = 0; i < motors.Count; i++)
         {
             motors[i].FrameStep(dt);
-        }
-    }
-
-    internal void Add(Collider c)
-    {
-        if (c.World is not null)
-        {
-            return;
-        }
-        c.World = this;
-        c.Serial = ++nextSerial;
-        if (freeHandles.Count > 0)
-        {
-            c.Handle = freeHandles.Pop();
-            handles[c.Handle] = c;
-        }
-        else
-        {
-            c.Handle = handles.Count;
-            handles.Add(c);
-        }
-        c.ListIndex = colliders.Count;
-        colliders.Add(c);
-        c.SeenPose = int.MinValue;
-        Sync(c);
-        if (c is CharacterMotor m)
-        {
-            motors.Add(m);
-        }
-    }
-
-    internal void Remove(Collider c)
-    {
-        if (c.World != this)
-        {
-            return;
-        }
-        if (c.Proxy >= 0)
-        {
-            tree.Destroy(c.Proxy);
-            c.Proxy = -1;
-        }
-        var last = colliders[^1];
-        colliders[c.ListIndex] = last;
-        last.ListIndex = c.ListIndex;
-        colliders.RemoveAt(colliders.Count - 1);
-        c.ListIndex = -1;
-        if (c.ListedAsTrigger)
-        {
-            triggers.Remove(c);
-            c.ListedAsTrigger = false;
-        }
-        handles[c.Handle] = null;
-        freeHandles.Push(c.Handle);
-        c.Handle = -1;
-        c.HasShape = false;
-        if (c.InMovers)
-        {
-            c.InMovers = false;
-            movers.Remove(c);
-        }
-        Attach(c, null);
-        c.World = null;
-        if (c is CharacterMotor m)
-        {
-            motors.Remove(m);
-        }
-    }
-
-    internal void Add(Rigidbody b)
-    {
-        if (b.World is not null)
-        {
-            return;
-        }
-        b.World = this;
-        bodies.Add(b);
-        b.BeginSimulation();
-        RefreshAttachmentsUnder(b.Owner);
-    }
-
-    internal void Remove(Rigidbody b)
-    {
-        if (b.World != this)
-        {
-            return;
-        }
-        bodies.Remove(b);
-        b.World = null;
-        foreach (var c in b.Attached.ToArray())
-        {
-            Attach(c, null);
-        }
-        RefreshAttachmentsUnder(b.Owner);
-    }
-
-    internal void Add(DistanceJoint j)
-    {
-        if (!joints.Contains(j))
-        {
-            joints.Add(j);
-        }
-    }
-
-    internal void Remove(DistanceJoint j) => joints.Remove(j);
-
-    /// <summary>Colliders under an object whose rigid body changed must look for their body again.</summary>
-    private void RefreshAttachmentsUnder(WorldObject root)
-    {
-        foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true))
-        {
-            if (c.World == this)
-            {
-                c.SeenPose = int.MinValue;
-                Sync(c);
-            }
         }
     }
 

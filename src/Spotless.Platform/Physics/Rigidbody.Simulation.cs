@@ -38,21 +38,11 @@ public sealed partial class Rigidbody
     private Vector3 stepStartCom;
     private Quaternion stepStartOrientation = Quaternion.Identity;
     private bool reportedBadInput;
+    private GivenMotion given;
     private bool reportedBadMass;
+    private Matrix3 spinPerMass = Matrix3.Identity * 0.1f;
 
     internal bool IsDynamic => !isKinematic;
-
-    internal Vector3 LinearMask => new(
-        (constraints & RigidbodyConstraints.FreezePositionX) != 0 ? 0f : 1f,
-        (constraints & RigidbodyConstraints.FreezePositionY) != 0 ? 0f : 1f,
-        (constraints & RigidbodyConstraints.FreezePositionZ) != 0 ? 0f : 1f);
-
-    internal Vector3 AngularMask => new(
-        (constraints & RigidbodyConstraints.FreezeRotationX) != 0 ? 0f : 1f,
-        (constraints & RigidbodyConstraints.FreezeRotationY) != 0 ? 0f : 1f,
-        (constraints & RigidbodyConstraints.FreezeRotationZ) != 0 ? 0f : 1f);
-
-    private float EffectiveMass => InvMass > 0f ? 1f / InvMass : 0f;
 
     internal void MarkMassDirty() => massDirty = true;
 
@@ -87,48 +77,6 @@ public sealed partial class Rigidbody
         SeenPose = Owner.PoseVersion;
     }
 
-    internal void EnsureMass()
-    {
-        var scale = Owner.LossyScale;
-        if (!massDirty && mass == seenMass && scale == seenScale)
-        {
-            return;
-        }
-        massDirty = false;
-        seenMass = mass;
-        seenScale = scale;
-        World?.SyncAttached(this);
-        float m = mass;
-        if (!float.IsFinite(m) || m <= 0f)
-        {
-            if (!reportedBadMass)
-            {
-                reportedBadMass = true;
-                Log.Error($"{this}: mass {mass} is not a positive number; 1 is used.");
-            }
-            m = 1f;
-        }
-        MassProperties.Compute(this, m, out var comWorld, out var inertiaWorld);
-        var r = Matrix3.FromQuaternion(Owner.Rotation);
-        var inertiaLocal = inertiaWorld.Rotated(r.Transposed());
-        LocalCom = Vector3.Transform(comWorld - Owner.Position, Quaternion.Inverse(Owner.Rotation));
-        InvMass = 1f / m;
-        InvInertiaLocal = inertiaLocal.Inverse();
-        ReadPose();
-    }
-
-    internal Matrix3 WorldInverseInertia()
-    {
-        var r = Matrix3.FromQuaternion(Orientation);
-        return InvInertiaLocal.Rotated(r).Masked(AngularMask);
-    }
-
-    private Vector3 InertiaTimes(Vector3 v)
-    {
-        var r = Matrix3.FromQuaternion(Orientation);
-        return InvInertiaLocal.Inverse().Rotated(r).Transform(v);
-    }
-
     /// <summary>Start of a fixed step: forces and gravity into velocity, or a kinematic body's velocity from its motion.</summary>
     internal void PrepareStep(float dt, Vector3 gravity)
     {
@@ -138,10 +86,22 @@ public sealed partial class Rigidbody
             seenKinematic = isKinematic;
             stepStartCom = ComWorld;
             stepStartOrientation = Orientation;
-            linearVelocity = angularVelocity = Vector3.Zero;
-            pendingForce = pendingTorque = Vector3.Zero;
+            // Held: no motion of its own. Released: from rest, keeping only what the caller gave it since
+            // the last step (a throw clears the flag and pushes in the same frame); the speed it had
+            // from being carried about is not a throw.
+            if (isKinematic)
+            {
+                linearVelocity = angularVelocity = Vector3.Zero;
+                pendingForce = pendingTorque = Vector3.Zero;
+            }
+            else
+            {
+                linearVelocity = given.Linear;
+                angularVelocity = given.Angular;
+            }
             WakeUp();
         }
+        given = default;
         InvInertiaWorld = isKinematic ? Matrix3.Zero : WorldInverseInertia();
         if (isKinematic)
         {
@@ -192,8 +152,11 @@ public sealed partial class Rigidbody
         return axis / s * (angle / dt);
     }
 
-    /// <summary>End of a fixed step: moves the body by its velocity and writes the pose to its object.</summary>
-    internal void Integrate(float dt)
+    /// <summary>
+    /// End of a fixed step: moves the body by its velocity, plus the solver's push out of overlaps (which
+    /// moves but gives no speed), and writes the pose to its object.
+    /// </summary>
+    internal void Integrate(float dt, Vector3 pushV, Vector3 pushW)
     {
         if (isKinematic)
         {
@@ -215,8 +178,8 @@ public sealed partial class Rigidbody
         {
             return;
         }
-        ComWorld += linearVelocity * dt;
-        var w = angularVelocity;
+        ComWorld += (linearVelocity + pushV) * dt;
+        var w = angularVelocity + pushW;
         var spin = new Quaternion(w.X, w.Y, w.Z, 0f) * Orientation;
         Orientation = Quaternion.Normalize(new Quaternion(
             Orientation.X + (0.5f * dt * spin.X),
@@ -259,13 +222,28 @@ public sealed partial class Rigidbody
         angularVelocity = w;
     }
 
-    internal void UpdateSleep(float dt, float linearLimit, float angularLimit)
+    /// <summary>
+    /// Counts how long the body has been nearly still, by its kinetic energy per unit of mass, so a small
+    /// thing that still turns a little counts as still as soon as a big one does.
+    /// </summary>
+    internal void UpdateSleep(float dt, float energyLimit, bool touching)
     {
         if (isKinematic || !IsAwake)
         {
             return;
         }
-        bool still = linearVelocity.LengthSquared() < linearLimit * linearLimit && angularVelocity.LengthSquared() < angularLimit * angularLimit;
+        var local = Vector3.Transform(angularVelocity, Quaternion.Inverse(Orientation));
+        float energy = 0.5f * (linearVelocity.LengthSquared() + Vector3.Dot(local, spinPerMass.Transform(local)));
+        // A slow body drifting free keeps its motion; only one resting on something settles and sleeps.
+        bool still = touching ? energy < energyLimit : energy < 1e-10f;
         SleepTimer = still ? SleepTimer + dt : 0f;
+        // Barely moving against something: damp the last of the motion, so a pile settles instead of
+        // creeping for ever.
+        if (touching && energy < 4f * energyLimit)
+        {
+            float keep = MathF.Pow(0.02f, dt);
+            linearVelocity *= keep;
+            angularVelocity *= keep;
+        }
     }
 }

@@ -30,6 +30,7 @@ public sealed partial class Rigidbody : Component
             if (Accept(value, "velocity"))
             {
                 linearVelocity = value * LinearMask;
+                given.Linear = linearVelocity;
                 WakeUp();
             }
         }
@@ -44,6 +45,7 @@ public sealed partial class Rigidbody : Component
             if (Accept(value, "angular velocity"))
             {
                 angularVelocity = value * AngularMask;
+                given.Angular = angularVelocity;
                 WakeUp();
             }
         }
@@ -78,9 +80,11 @@ public sealed partial class Rigidbody : Component
                 break;
             case ForceMode.Impulse:
                 linearVelocity += force * InvMass * LinearMask;
+                given.Linear += force * InvMass * LinearMask;
                 break;
             default:
                 linearVelocity += force * LinearMask;
+                given.Linear += force * LinearMask;
                 break;
         }
         WakeUp();
@@ -115,9 +119,11 @@ public sealed partial class Rigidbody : Component
                 break;
             case ForceMode.Impulse:
                 angularVelocity += invI.Transform(torque);
+                given.Angular += invI.Transform(torque);
                 break;
             default:
                 angularVelocity += torque * AngularMask;
+                given.Angular += torque * AngularMask;
                 break;
         }
         WakeUp();

@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Spotless.Platform;
 
-internal enum ShapeKind : byte
-{
-    Sphere,
-    Capsule,
-    Box,
-}
-
 /// <summary>
 /// A collider's shape placed in the world, with its scale applied: a sphere (centre, radius), a capsule
 /// (segment P0–P1 and radius) or an oriented box (centre, axes, half extents).

@@ -35,6 +35,34 @@ public sealed class BodyStateTests
     }
 
     [Fact]
+    public void ACarriedObjectThrownInOneFrameFliesWithTheThrow()
+    {
+        var host = TestWorld.Create();
+        var camera = new WorldObject("Camera") { LocalPosition = new Vector3(0, 1.6f, 0) };
+        var glass = Body(Box("Glass", Vector3.Zero, new Vector3(0.1f, 0.15f, 0.1f)), 0.2f, rb => rb.isKinematic = true);
+        glass.LocalPosition = new Vector3(0, -0.2f, 0.5f);
+        camera.Child(glass);
+        host.Load(Floor(), camera);
+        // Carried while the player walks and turns.
+        for (int i = 0; i < 30; i++)
+        {
+            camera.Position += new Vector3(0.05f, 0, 0);
+            camera.Rotation = MathUtil.Euler(0, i * 3f, 0);
+            host.Step();
+        }
+        var rb = glass.GetComponent<Rigidbody>()!;
+        var forward = camera.Forward;
+        var start = glass.Position;
+        glass.SetParent(null);
+        rb.isKinematic = false;
+        rb.AddForce(forward * 100f);
+        host.Advance(0.1f);
+        // 100 N for one 0.02 s step on 0.2 kg: 10 units/s along the camera's forward.
+        Assert.InRange(Vector3.Dot(rb.Velocity, forward), 9.5f, 10.01f);
+        Assert.True(Vector3.Dot(glass.Position - start, forward) > 0.5f, $"moved {glass.Position - start}");
+    }
+
+    [Fact]
     public void KinematicMovePositionPushesDynamicBodiesOutOfTheWay()
     {
         var host = TestWorld.Create();
@@ -70,8 +98,10 @@ public sealed class BodyStateTests
         Assert.True(locked.Position.X > 5.2f, "the locked body still slides");
     }
 
-    [Fact]
-    public void RestingBodyWakesWhenItsSupportGoesAway()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RestingBodyWakesWhenItsSupportGoesAway(bool moveShelf)
     {
         var host = TestWorld.Create();
         var shelf = Box("Shelf", new Vector3(0, 1, 0), new Vector3(2, 0.1f, 2));
@@ -79,7 +109,14 @@ public sealed class BodyStateTests
         host.Load(Floor(), shelf, jar);
         host.Advance(2f);
         Assert.True(jar.GetComponent<Rigidbody>()!.IsSleeping);
-        shelf.SetActive(false);
+        if (moveShelf)
+        {
+            shelf.Position = new Vector3(10, 1, 0);
+        }
+        else
+        {
+            shelf.SetActive(false);
+        }
         host.Advance(1f);
         Assert.InRange(jar.Position.Y, 0.2f, 0.3f);
     }

@@ -39,7 +39,7 @@ public sealed class BroadPhaseTests
         var physics = host.Engine.Physics;
         for (int round = 0; round < 3; round++)
         {
-            physics.Tree.Validate();
+            physics.ValidateTrees();
             var live = objects.Where(o => o.ActiveInHierarchy && !o.IsDestroyed).Select(o => o.GetComponent<Collider>()!).ToArray();
             for (int r = 0; r < 300; r++)
             {
