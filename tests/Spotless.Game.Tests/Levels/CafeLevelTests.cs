@@ -23,47 +23,8 @@ public sealed class CafeLevelTests : IClassFixture<CafeLevel>
 
     private LevelProbe Probe => level.Probe;
 
-    public static TheoryData<string> PlacementObjects()
-    {
-        var paths = new[] { "Areas/CounterRoom", "Areas/Kitchen", "Areas/BackRoom", "Van/BodyBags", "PlayerStart", "PreviewCamera" };
-        return new TheoryData<string>(paths.Concat(Targets().Select(t => t.Path)).Distinct());
-    }
-
-    /// <summary>Task objects and markers with the name of their bot viewpoint.</summary>
-    public static IEnumerable<(string Path, string View)> Targets()
-    {
-        for (int i = 1; i <= 12; i++)
-        {
-            yield return ($"Stains/Stain{i:00}", $"Stain{i:00}");
-        }
-        for (int i = 1; i <= 4; i++)
-        {
-            yield return ($"Furniture/Piece{i:00}", $"Piece{i:00}");
-            yield return ($"FurnitureMarkers/Marker{i:00}", $"Marker{i:00}");
-        }
-        yield return ("Bodies/BodyFemale", "BodyFemale");
-        yield return ("Bodies/BodyMale", "BodyMale");
-        yield return ("Van/BodyMarker", "VanBodyMarker");
-        yield return ("BucketMarker", "BucketMarker");
-        yield return ("Tap/RefillMarker", "RefillMarker");
-    }
-
-    public static TheoryData<string, string> ViewedTargets()
-    {
-        var data = new TheoryData<string, string>();
-        foreach (var (path, view) in Targets())
-        {
-            data.Add(path, view);
-        }
-        return data;
-    }
-
-    public static TheoryData<int> Stains() => new(Enumerable.Range(1, 12));
-
-    public static TheoryData<int> Pieces() => new(Enumerable.Range(1, 4));
-
     [Theory]
-    [MemberData(nameof(PlacementObjects))]
+    [MemberData(nameof(CafeCases.PlacementObjects), MemberType = typeof(CafeCases))]
     public void Placement_object_is_in_the_scene(string path) => Assert.NotNull(Probe.Find(path));
 
     [Fact]
@@ -105,7 +66,7 @@ public sealed class CafeLevelTests : IClassFixture<CafeLevel>
     }
 
     [Theory]
-    [MemberData(nameof(Stains))]
+    [MemberData(nameof(CafeCases.Stains), MemberType = typeof(CafeCases))]
     public void Stain_is_a_tagged_decal_just_off_a_surface_with_nothing_on_top(int n)
     {
         var stain = Probe.Get($"Stains/Stain{n:00}");
@@ -125,7 +86,7 @@ public sealed class CafeLevelTests : IClassFixture<CafeLevel>
     }
 
     [Theory]
-    [MemberData(nameof(Pieces))]
+    [MemberData(nameof(CafeCases.Pieces), MemberType = typeof(CafeCases))]
     public void Knocked_over_piece_rests_on_the_floor_and_fits_upright_on_its_marker(int n)
     {
         var piece = Probe.Get($"Furniture/Piece{n:00}");
@@ -137,16 +98,16 @@ public sealed class CafeLevelTests : IClassFixture<CafeLevel>
         Assert.Equal(Vector3.One, marker.LocalScale); // placing copies the marker's scale onto the piece
         Assert.False(piece.GetComponentsInChildren<MeshRenderer>().Any(r => r.isStatic), "pieces are carried, so not batched");
 
-        var (lying, lyingHalf) = BoxPose(box, piece.Position, piece.Rotation, piece.LossyScale);
+        var (lying, lyingHalf) = BoxPose.Of(box, piece.Position, piece.Rotation, piece.LossyScale);
         Assert.True(Probe.FloorBelow(lying + new Vector3(0f, 2f, 0f), 5f, out _));
-        float lowest = Corners(lying, lyingHalf, piece.Rotation).Min(c => c.Y);
+        float lowest = BoxPose.Corners(lying, lyingHalf, piece.Rotation).Min(c => c.Y);
         Assert.InRange(lowest, -0.01f, 0.03f);
-        Assert.Empty(Others(Probe.Physics.OverlapBox(lying, lyingHalf - new Vector3(0.03f), piece.Rotation), piece));
+        Assert.Empty(BoxPose.Others(Probe.Physics.OverlapBox(lying, lyingHalf - new Vector3(0.03f), piece.Rotation), piece));
 
-        var (upright, half) = BoxPose(box, marker.Position, marker.Rotation, Vector3.One);
+        var (upright, half) = BoxPose.Of(box, marker.Position, marker.Rotation, Vector3.One);
         Assert.True(Probe.FloorBelow(marker.Position + new Vector3(0f, 0.5f, 0f), 0.6f, out var floor));
         Assert.Equal(0.5f, floor.Distance, 0.02f);
-        Assert.Empty(Others(Probe.Physics.OverlapBox(upright, half - new Vector3(0.03f), marker.Rotation), piece));
+        Assert.Empty(BoxPose.Others(Probe.Physics.OverlapBox(upright, half - new Vector3(0.03f), marker.Rotation), piece));
     }
 
     [Theory]
@@ -193,7 +154,7 @@ public sealed class CafeLevelTests : IClassFixture<CafeLevel>
     }
 
     [Theory]
-    [MemberData(nameof(ViewedTargets))]
+    [MemberData(nameof(CafeCases.ViewedTargets), MemberType = typeof(CafeCases))]
     public void Bot_viewpoint_sees_its_target_from_a_place_a_player_can_stand(string path, string view)
     {
         var target = Probe.Get(path);
@@ -222,7 +183,7 @@ public sealed class CafeLevelTests : IClassFixture<CafeLevel>
     public void Every_viewpoint_and_room_is_reachable_on_foot_from_the_player_start()
     {
         var walk = level.Walk;
-        string map = walk.Draw(-0.5f, 0.5f, Marks());
+        string map = walk.Draw(-0.5f, 0.5f, level.MapMarks());
         output.WriteLine(map);
         var file = Path.Combine(AppContext.BaseDirectory, "level-maps", "cafe.txt");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
@@ -286,47 +247,4 @@ public sealed class CafeLevelTests : IClassFixture<CafeLevel>
         using var intro = new LevelProbe(CafeLevel.BuildIndex + 1);
         Assert.Equal(Camera.MainCameraTag, Camera.GetMain(intro.Engine)?.Owner.Tag);
     }
-
-    private IEnumerable<(Vector3, char)> Marks()
-    {
-        foreach (var v in Probe.Get("BotViewpoints").Children)
-        {
-            yield return (v.Position - new Vector3(0f, 1.6f, 0f), 'v');
-        }
-        foreach (var s in Probe.Get("Stains").Children)
-        {
-            yield return (s.Position, 'S');
-        }
-        foreach (var p in Probe.Get("Furniture").Children)
-        {
-            yield return (p.Position, 'P');
-        }
-        foreach (var m in Probe.Get("FurnitureMarkers").Children)
-        {
-            yield return (m.Position, 'M');
-        }
-        foreach (var b in Probe.Get("Bodies").Children)
-        {
-            yield return (b.Position, 'B');
-        }
-        yield return (Probe.Get("Van/BodyMarker").Position, 'V');
-        yield return (Probe.Get("BucketMarker").Position, 'U');
-        yield return (Probe.Get("Tap/RefillMarker").Position, 'R');
-        yield return (Probe.Get("PlayerStart").Position, '@');
-    }
-
-    private static (Vector3 Centre, Vector3 Half) BoxPose(BoxCollider box, Vector3 position, Quaternion rotation, Vector3 scale) =>
-        (position + Vector3.Transform(box.center * scale, rotation), box.size * scale * 0.5f);
-
-    private static IEnumerable<Vector3> Corners(Vector3 centre, Vector3 half, Quaternion rotation)
-    {
-        for (int i = 0; i < 8; i++)
-        {
-            var local = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
-            yield return centre + Vector3.Transform(local, rotation);
-        }
-    }
-
-    private static string[] Others(Collider[] found, WorldObject self) =>
-        found.Where(c => c.Owner != self && !c.Owner.IsChildOf(self)).Select(c => c.Owner.Path).ToArray();
 }
