@@ -36,7 +36,27 @@ public sealed partial class UIEventSystem : IEngineSystem
     public float DragThreshold { get; set; } = 10f;
 
     /// <summary>Graphics to draw this frame, back to front. Valid from the late steps to the end of the frame.</summary>
-    public IReadOnlyList<UIDrawItem> DrawList => drawList;
+    public IReadOnlyList<UIDrawItem> DrawList
+    {
+        get
+        {
+            EnsureFresh();
+            return drawList;
+        }
+    }
+
+    // Set after the late steps: the trees are brought up to date when something asks for them (the window's
+    // drawing, a hit test), so a frame nobody draws does not pay for a second walk of every widget.
+    private bool stale;
+
+    private void EnsureFresh()
+    {
+        if (stale)
+        {
+            stale = false;
+            RefreshTrees();
+        }
+    }
 
     /// <summary>The widget the mouse is over, or null.</summary>
     public WorldObject? Hovered => hovered;
@@ -57,6 +77,7 @@ public sealed partial class UIEventSystem : IEngineSystem
         {
             return;
         }
+        stale = false;
         RefreshTrees();
         ProcessHover();
         ProcessPointers();
@@ -68,14 +89,16 @@ public sealed partial class UIEventSystem : IEngineSystem
         {
             drawList.Clear();
             hitList.Clear();
+            stale = false;
             return;
         }
-        RefreshTrees();
+        stale = true;
     }
 
     /// <summary>The topmost widget that takes pointers at a screen point, or null (as of the last refresh).</summary>
     public WorldObject? Raycast(Vector2 screenPoint)
     {
+        EnsureFresh();
         for (int i = hitList.Count - 1; i >= 0; i--)
         {
             var h = hitList[i];
