@@ -27,8 +27,25 @@ public sealed class RenderWorld : IEngineSystem
 
     public SlotList<Outline> Outlines { get; } = new();
 
-    /// <summary>Moves whenever a static renderer comes, goes, moves or changes mesh or materials.</summary>
-    public int StaticVersion { get; private set; }
+    private int staticVersion;
+    private bool staticCheckDue;
+
+    /// <summary>
+    /// Moves whenever a static renderer comes, goes, moves or changes mesh or materials. The static
+    /// renderers are looked over when this is read (once per frame at most), so frames nobody draws skip it.
+    /// </summary>
+    public int StaticVersion
+    {
+        get
+        {
+            if (staticCheckDue)
+            {
+                staticCheckDue = false;
+                StaticRenderers.ForEach(this, CheckStatic);
+            }
+            return staticVersion;
+        }
+    }
 
     public static Color DefaultAmbient => new(0.35f, 0.33f, 0.3f, 1f);
 
@@ -88,7 +105,7 @@ public sealed class RenderWorld : IEngineSystem
             if (StaticRenderers.Add(r))
             {
                 staticSignatures[r] = r.ContentSignature();
-                StaticVersion++;
+                staticVersion++;
             }
         }
         else
@@ -102,7 +119,7 @@ public sealed class RenderWorld : IEngineSystem
         if (StaticRenderers.Remove(r))
         {
             staticSignatures.Remove(r);
-            StaticVersion++;
+            staticVersion++;
         }
         DynamicRenderers.Remove(r);
     }
@@ -115,7 +132,7 @@ public sealed class RenderWorld : IEngineSystem
 
     internal void RemoveLighting(SceneLighting l) => lightings.Remove(l);
 
-    public void AfterLateUpdate() => StaticRenderers.ForEach(this, CheckStatic);
+    public void AfterLateUpdate() => staticCheckDue = true;
 
     private void CheckStaticRenderer(Renderer r)
     {
@@ -123,7 +140,7 @@ public sealed class RenderWorld : IEngineSystem
         if (staticSignatures.TryGetValue(r, out int old) && old != sig)
         {
             staticSignatures[r] = sig;
-            StaticVersion++;
+            staticVersion++;
         }
     }
 }
