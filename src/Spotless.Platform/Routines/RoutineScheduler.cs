@@ -7,7 +7,8 @@ public sealed class RoutineScheduler
 {
     private readonly Engine engine;
     private readonly List<Routine> routines = new();
-    private readonly List<Routine> snapshot = new();
+    private bool passing;
+    private bool clearRequested;
 
     private readonly Func<Routine, bool> readyForFrame;
     private readonly Func<Routine, bool> readyForEndOfFrame = static r => r.Kind == WaitKind.EndOfFrame;
@@ -74,16 +75,26 @@ public sealed class RoutineScheduler
         {
             return;
         }
-        snapshot.Clear();
-        snapshot.AddRange(routines);
-        foreach (var r in snapshot)
+        // Walk by index up to the count at the start: routines started during the pass have already run to
+        // their first wait, and nothing leaves the list until the pass is over.
+        passing = true;
+        int n = routines.Count;
+        bool anyDone = false;
+        for (int i = 0; i < n; i++)
         {
+            var r = routines[i];
             if (!r.IsDone && ready(r))
             {
                 Advance(r);
             }
+            anyDone |= r.IsDone;
         }
-        routines.RemoveAll(r => r.IsDone);
+        passing = false;
+        if (anyDone || clearRequested)
+        {
+            clearRequested = false;
+            routines.RemoveAll(static r => r.IsDone);
+        }
     }
 
     private bool IsReady(Routine r)
@@ -220,6 +231,11 @@ public sealed class RoutineScheduler
         foreach (var r in routines)
         {
             r.IsDone = true;
+        }
+        if (passing)
+        {
+            clearRequested = true;
+            return;
         }
         routines.Clear();
     }
