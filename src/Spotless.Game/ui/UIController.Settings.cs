@@ -1,0 +1,68 @@
+using Spotless.Game.Core;
+using Spotless.Game.Player;
+using Spotless.Platform;
+using Spotless.Platform.Storage;
+
+namespace Spotless.Game.UI;
+
+// The settings panel: look sensitivity and sound. The language selector has its place in the panel and
+// comes with the localization.
+public partial class UIController
+{
+    public WorldObject? settingPanel;
+    public Slider? senSitivitySlider;
+
+    /// <summary>The sound button's image; it shows <see cref="SoundController.soundImages"/>[musicCounter].</summary>
+    public Image? soundButton;
+
+    /// <summary>1 sound on, 0 off; starts at the value authored with the HUD.</summary>
+    public int musicCounter = 1;
+
+    public void OnPressSetting()
+    {
+        PlayClickSound();
+        SendEvent("settingbtn_open");
+        Show(settingPanel, true);
+    }
+
+    public void OnCloseSetting()
+    {
+        PlayClickSound();
+        SendEvent("SettingPanel_close");
+        Show(settingPanel, false);
+    }
+
+    /// <summary>Applies the stored look sensitivity to the slider and the look area.</summary>
+    public void SetSenstivity()
+    {
+        int value = Preferences.GetInt(PrefKeys.Senstivity, PrefKeys.DefaultSenstivity);
+        senSitivitySlider?.SetValueWithoutNotify(value);
+        Controlsmanager.instance?.UpdateSensitivity(value);
+    }
+
+    /// <summary>The slider moved: the look area follows and the value is stored (whole numbers).</summary>
+    public void OnUpdateSensitivity()
+    {
+        if (senSitivitySlider is null)
+        {
+            return;
+        }
+        float value = senSitivitySlider.Value;
+        Controlsmanager.instance?.UpdateSensitivity(value);
+        Preferences.SetInt(PrefKeys.Senstivity, (int)value);
+    }
+
+    /// <summary>Switches all sound on or off.</summary>
+    public void OnChangeMusic()
+    {
+        musicCounter = (musicCounter + 1) % 2;
+        var images = SoundController.instance?.soundImages;
+        if (soundButton is not null && images is not null && musicCounter < images.Length)
+        {
+            soundButton.sprite = images[musicCounter];
+        }
+        SendEvent(musicCounter == 1 ? "MusicToggle_ON" : "MusicToggle_OFF");
+        SoundController.instance?.OnMusicChanged(musicCounter);
+        PlayClickSound();
+    }
+}
