@@ -39,7 +39,17 @@ public class BloodStains : InteractableObjects
     [NotAuthored]
     public bool isBloodStartCleaning;
 
+    private static readonly List<BloodStains> cleaning = new();
+
+    private (PaintableMesh Target, Renderer? Look)[] decals = [];
+
     public List<ChannelCounter> Counters => counters ??= new List<ChannelCounter>();
+
+    /// <summary>The stains whose wiping has started and is not finished, for the tools' sprays.</summary>
+    public static IReadOnlyList<BloodStains> BeingCleaned => cleaning;
+
+    /// <summary>The painted surfaces of this stain, each with the renderer it shows on.</summary>
+    public IReadOnlyList<(PaintableMesh Target, Renderer? Look)> Decals => decals;
 
     public bool Inverse
     {
@@ -91,6 +101,10 @@ public class BloodStains : InteractableObjects
             return;
         }
         isBloodStartCleaning = true;
+        decals = GetComponentsInChildren<PaintableMesh>(true).Select(m => (m, (Renderer?)m.GetComponent<Renderer>())).ToArray();
+        // A stain of an engine that is gone (a level left without unloading) must not linger here.
+        cleaning.RemoveAll(s => s.IsDestroyed || s.Engine != Engine);
+        cleaning.Add(this);
         StartCoroutine(CleanBlood());
         SetPainting(true);
         if (GetComponent<Collider>() is { } aimed)
@@ -132,8 +146,11 @@ public class BloodStains : InteractableObjects
         return share > ratio;
     }
 
+    public override void OnDestroy() => cleaning.Remove(this);
+
     public void OnCompletelyRemoved()
     {
+        cleaning.Remove(this);
         Log.Info("Completely Removed!");
         TaskManager.instance?.OnCompleteTask(taskProp);
         Owner.SetActive(false);
