@@ -1,0 +1,160 @@
+using System.Numerics;
+using System.Text;
+using Spotless.Platform;
+
+namespace Spotless.Game.Tests.Levels;
+
+/// <summary>
+/// Where a player can walk: a grid of columns over the level; each column holds the floors (upward
+/// surfaces) a player's body fits on, several per column where a room lies over another. Floors of
+/// neighbouring columns join when their heights differ by no more than a step. Walking is a flood from
+/// the start, so a blocked doorway shows up as rooms that are never reached.
+/// </summary>
+internal sealed class WalkMap
+{
+    private readonly LevelProbe probe;
+    private readonly Vector2 min;
+    private readonly int width;
+    private readonly int depth;
+    private readonly float top;
+    private readonly float bottom;
+    private readonly List<float>[] floors;
+    private readonly HashSet<(int X, int Z, int Floor)> reached = new();
+
+    public WalkMap(LevelProbe probe, Vector2 min, Vector2 max, float cell, float top, float bottom)
+    {
+        this.probe = probe;
+        this.min = min;
+        Cell = cell;
+        this.top = top;
+        this.bottom = bottom;
+        width = (int)MathF.Ceiling((max.X - min.X) / cell);
+        depth = (int)MathF.Ceiling((max.Y - min.Y) / cell);
+        floors = new List<float>[width * depth];
+        for (int x = 0; x < width; x++)
+        {
+            for (int z = 0; z < depth; z++)
+            {
+                floors[(z * width) + x] = StandableFloors(CellCentre(x, z));
+            }
+        }
+    }
+
+    public float Cell { get; }
+
+    public int ReachedCount => reached.Count;
+
+    /// <summary>Floods from the floor under a point (feet position).</summary>
+    public void FloodFrom(Vector3 feet)
+    {
+        var start = NodeAt(feet) ?? throw new InvalidOperationException($"no standable floor under {feet}");
+        var queue = new Queue<(int X, int Z, int Floor)>();
+        reached.Add(start);
+        queue.Enqueue(start);
+        while (queue.Count > 0)
+        {
+            var (x, z, f) = queue.Dequeue();
+            float y = floors[(z * width) + x][f];
+            foreach (var (dx, dz) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+            {
+                int nx = x + dx, nz = z + dz;
+                if (nx < 0 || nz < 0 || nx >= width || nz >= depth)
+                {
+                    continue;
+                }
+                var list = floors[(nz * width) + nx];
+                for (int i = 0; i < list.Count; i++)
+                {
+                    if (MathF.Abs(list[i] - y) <= LevelProbe.StepHeight && reached.Add((nx, nz, i)))
+                    {
+                        queue.Enqueue((nx, nz, i));
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>True when a reached floor lies under the point (within a step of its height).</summary>
+    public bool IsReached(Vector3 feet) => NodeAt(feet) is { } n && reached.Contains(n);
+
+    /// <summary>
+    /// Top-down picture of one storey (floors between the two heights), north at the top: '.' reached,
+    /// ':' standable but never reached, '#' no room for a body; marks drawn over it.
+    /// </summary>
+    public string Draw(float fromY, float toY, IEnumerable<(Vector3 Point, char Mark)> marks)
+    {
+        var rows = new char[depth][];
+        for (int z = 0; z < depth; z++)
+        {
+            rows[z] = new char[width];
+            for (int x = 0; x < width; x++)
+            {
+                var list = floors[(z * width) + x];
+                char c = '#';
+                for (int i = 0; i < list.Count; i++)
+                {
+                    if (list[i] >= fromY && list[i] <= toY)
+                    {
+                        c = reached.Contains((x, z, i)) ? '.' : (c == '.' ? '.' : ':');
+                    }
+                }
+                rows[z][x] = c;
+            }
+        }
+        foreach (var (p, mark) in marks)
+        {
+            if (p.Y < fromY - 0.5f || p.Y > toY + 2.5f)
+            {
+                continue;
+            }
+            int x = (int)((p.X - min.X) / Cell), z = (int)((p.Z - min.Y) / Cell);
+            if (x >= 0 && z >= 0 && x < width && z < depth)
+            {
+                rows[z][x] = mark;
+            }
+        }
+        var sb = new StringBuilder();
+        sb.AppendLine($"x {min.X}..{min.X + (width * Cell)} left to right, z {min.Y + (depth * Cell)}..{min.Y} top to bottom, {Cell} m per character");
+        for (int z = depth - 1; z >= 0; z--)
+        {
+            sb.AppendLine(new string(rows[z]));
+        }
+        return sb.ToString();
+    }
+
+    private Vector3 CellCentre(int x, int z) => new(min.X + ((x + 0.5f) * Cell), 0f, min.Y + ((z + 0.5f) * Cell));
+
+    private (int X, int Z, int Floor)? NodeAt(Vector3 feet)
+    {
+        int x = (int)((feet.X - min.X) / Cell), z = (int)((feet.Z - min.Y) / Cell);
+        if (x < 0 || z < 0 || x >= width || z >= depth)
+        {
+            return null;
+        }
+        var list = floors[(z * width) + x];
+        int best = -1;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (MathF.Abs(list[i] - feet.Y) <= LevelProbe.StepHeight && (best < 0 || MathF.Abs(list[i] - feet.Y) < MathF.Abs(list[best] - feet.Y)))
+            {
+                best = i;
+            }
+        }
+        return best < 0 ? null : (x, z, best);
+    }
+
+    private List<float> StandableFloors(Vector3 column)
+    {
+        var list = new List<float>();
+        var origin = new Vector3(column.X, top, column.Z);
+        var hits = probe.Physics.RaycastAll(origin, -Vector3.UnitY, top - bottom, PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore);
+        foreach (var hit in hits)
+        {
+            if (hit.Normal.Y > 0.7f && probe.BodyOverlaps(hit.Point).Length == 0)
+            {
+                list.Add(hit.Point.Y);
+            }
+        }
+        return list;
+    }
+}
