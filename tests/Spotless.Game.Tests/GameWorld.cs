@@ -88,6 +88,13 @@ internal sealed class GameWorld : IDisposable
         Game.UI.SoundController.instance = null;
         Game.InteractableObjets.EnvInteract.instance = null;
         RVTriggersManager.instance = null;
+        MainCrimeArea.instance = null;
+        CutSceneManager.instance = null;
+        SwimmingPoolTask.instance = null;
+        VillaTask.villaTask = null;
+        ApartmentTask.apartment = null;
+        Game.InteractableObjets.WaterShowerGun.instance = null;
+        Game.Player.Castray.instance = null;
         Game.InteractableObjets.WaterController.instance = null;
         Game.InteractableObjets.WaterTank.waterTank = null;
     }
