@@ -11,8 +11,8 @@ namespace Spotless.Bench;
 
 /// <summary>
 /// The Cafe played headless for 60 simulated seconds at 60 frames a second, entered the way the game
-/// enters it (boot, apartment, direct load), with the player wiping: the wiper sprays while the view pans
-/// across the counter room, so aiming, particles, painting, triggers and the HUD all run. The figure is
+/// enters it (boot, apartment, direct load), with the player wiping: standing over the first stain, the
+/// wiper sprays while the view pans across it, so aiming, particles, painting, triggers and the HUD all run. The figure is
 /// simulated time over real time (target at least 100 times real time).
 /// </summary>
 [Bench("cafe", 30)]
@@ -45,6 +45,11 @@ public static class CafeBench
                 return 1;
             }
             host.Input.CursorLocked = true;
+            // Stand over the first stain, looking down at it, wiper in hand.
+            var player = GameController.instance!.player!;
+            var eye = host.Engine.Find("BotViewpoints/Stain01")!;
+            player.GetComponent<CharacterMotor>()!.SetPositionAndRotation(eye.Position - new Vector3(0f, 1.6f, 0f), Quaternion.Identity);
+            host.Input.MoveMouse(new Vector2(0f, 40f / (8f * 0.02f)));
             UIController.Instance!.InventoryPanelButton(5);
             host.Step(2);
             int frames = (int)MathF.Round(SimulatedSeconds / host.FrameTime);
@@ -55,9 +60,9 @@ public static class CafeBench
                 {
                     hand.OnClickButton();
                 }
-                // Pan slowly left and right, looking down at the floor in front.
-                float phase = i / (float)frames * MathF.Tau * 3f;
-                host.Input.MoveMouse(new Vector2(MathF.Cos(phase) * 6f, i < 30 ? 8f : 0f));
+                // Pan slowly left and right over the stain and the floor around it.
+                float phase = i / (float)frames * MathF.Tau * 6f;
+                host.Input.MoveMouse(new Vector2(MathF.Cos(phase) * 2f, 0f));
                 host.Step();
             }
             clock.Stop();
