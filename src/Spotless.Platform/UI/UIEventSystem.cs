@@ -57,6 +57,12 @@ public sealed partial class UIEventSystem : IEngineSystem
         {
             return;
         }
+        var input = engine.Input;
+        if (pointers.Count == 0 && hovered is null && input.MousePosition is null && input.Pointers.Count == 0)
+        {
+            // No pointer to hit-test and nothing hovered: the last frame's trees stand until the late refresh.
+            return;
+        }
         RefreshTrees();
         ProcessHover();
         ProcessPointers();
