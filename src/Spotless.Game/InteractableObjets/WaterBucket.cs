@@ -55,7 +55,10 @@ public partial class WaterBucket : InteractableObjects
         material = WaterSurface(Owner)?.GetComponentInChildren<MeshRenderer>(true)?.material;
     }
 
-    /// <summary>The bucket comes out of the inventory straight into the hands, showing where it may go.</summary>
+    /// <summary>
+    /// The bucket comes out of the inventory straight into the hands, showing where it may go. A bucket
+    /// that already stands in the level stays where it is, to be picked up or to wash a tool in.
+    /// </summary>
     public override void Start()
     {
         base.Start();
@@ -63,6 +66,10 @@ public partial class WaterBucket : InteractableObjects
         GetIndicatorRef();
         ReadHealth();
         bucketPlacer = Inventory?.bucketPlacer;
+        if (Record()?.inHandObject != Owner)
+        {
+            return;
+        }
         MakeHeld();
         if (GameController.instance is { } controller)
         {

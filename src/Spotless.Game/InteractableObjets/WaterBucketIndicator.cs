@@ -30,13 +30,23 @@ public class WaterBucketIndicator : Indicator
 
     private static PlayerToolsState HandState => PlayerController.instance?.playerToolsState ?? PlayerToolsState.empty;
 
+    /// <summary>
+    /// A marker is hidden from the moment it is in the level. Hiding it later, at its first frame, would
+    /// undo a show that came first: a marker switched off before it ever ran starts only when something
+    /// shows it (the washer's empty gun, the bucket in the hands).
+    /// </summary>
+    public override void Awake()
+    {
+        base.Awake();
+        Owner.SetActive(false);
+    }
+
     public override void Start()
     {
         if (!isFilledWaterBucketIndicator)
         {
             TapWater(Owner)?.Stop();
         }
-        Owner.SetActive(false);
     }
 
     public override void Update()

@@ -127,7 +127,8 @@ internal static class CleaningProps
     {
         var obj = new WorldObject(name) { LocalPosition = at };
         obj.AddComponent(new BoxCollider { size = new Vector3(0.5f, 0.3f, 1.6f) });
-        obj.AddComponent(new Rigidbody { isKinematic = true });
+        // A body's weight, as the levels give it: the throw's push is sized for it.
+        obj.AddComponent(new Rigidbody { isKinematic = true, mass = 60 });
         obj.AddComponent(new Deadcollider());
         obj.AddComponent(new Gender { body = gender });
         body = (DeadBody)obj.AddComponent(new DeadBody
