@@ -32,6 +32,18 @@ public static class Program
         {
             return Validate(args.Length > 1 ? args[1] : null);
         }
+        int level = Array.IndexOf(args, "--level");
+        if (level >= 0)
+        {
+            // Straight into a level by its id, as the level map will once it is there.
+            if (level + 1 >= args.Length)
+            {
+                Console.Error.WriteLine("--level needs a level id, such as Cafe.");
+                return 1;
+            }
+            Spotless.Game.Flow.LevelManager.directLevelId = args[level + 1];
+            args = args.Where((_, i) => i != level && i != level + 1).ToArray();
+        }
         if (args.Contains("--headless"))
         {
             return RunHeadless(args);

@@ -81,6 +81,22 @@ internal sealed class GameWorld : IDisposable
         UIController.Instance = null;
         TaskManager.instance = null;
         AnalyticsManager.instance = null;
+        Game.Player.PlayerController.instance = null;
+        Game.Player.PlayerInventory.instance = null;
+        Game.Player.PlayerIntractions.instance = null;
+        Game.Player.Controlsmanager.instance = null;
+        Game.UI.SoundController.instance = null;
+        Game.InteractableObjets.EnvInteract.instance = null;
+        RVTriggersManager.instance = null;
+        MainCrimeArea.instance = null;
+        CutSceneManager.instance = null;
+        SwimmingPoolTask.instance = null;
+        VillaTask.villaTask = null;
+        ApartmentTask.apartment = null;
+        Game.InteractableObjets.WaterShowerGun.instance = null;
+        Game.Player.Castray.instance = null;
+        Game.InteractableObjets.WaterController.instance = null;
+        Game.InteractableObjets.WaterTank.waterTank = null;
     }
 }
 

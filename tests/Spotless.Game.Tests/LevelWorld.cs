@@ -131,6 +131,15 @@ internal sealed class LevelWorld : IDisposable
         UIController.Instance = null;
         TaskManager.instance = null;
         AnalyticsManager.instance = null;
+        Game.Player.PlayerController.instance = null;
+        Game.Player.PlayerInventory.instance = null;
+        Game.Player.PlayerIntractions.instance = null;
+        Game.Player.Controlsmanager.instance = null;
+        Game.UI.SoundController.instance = null;
+        Game.InteractableObjets.EnvInteract.instance = null;
+        RVTriggersManager.instance = null;
+        Game.InteractableObjets.WaterController.instance = null;
+        Game.InteractableObjets.WaterTank.waterTank = null;
         CutSceneManager.instance = null;
         MainCrimeArea.instance = null;
         SwimmingPoolTask.instance = null;

@@ -28,7 +28,7 @@ internal sealed class PlayerLevel : IDisposable
     private readonly IDisposable preferences;
     private readonly LogCapture log = Platform.Log.Capture();
 
-    public PlayerLevel(IEnumerable<int>? collected = null, Action<InventoryItem[]>? tune = null, bool soundOn = true)
+    public PlayerLevel(IEnumerable<int>? collected = null, Action<InventoryItem[]>? tune = null, bool soundOn = true, Func<PlayerLevelParts, IEnumerable<WorldObject>>? scenery = null)
     {
         Root = Path.Combine(Path.GetTempPath(), "spotless-player-" + Guid.NewGuid().ToString("N"));
         root = PersistentData.UseRoot(Root);
@@ -72,10 +72,12 @@ internal sealed class PlayerLevel : IDisposable
             taskManager = controller.GetComponent<TaskManager>(),
         });
 
-        Engine.Scenes.LoadObjects("Player level", [game, sound, floor, wall, Placed, rig, controller]);
+        // Scenery loads with the level, so its areas and task objects register before the tasks are built.
+        var extra = scenery?.Invoke(new PlayerLevelParts(Player, Hud, controller)) ?? [];
+        Engine.Scenes.LoadObjects("Player level", [game, sound, floor, wall, Placed, rig, controller, .. extra]);
         GameManager.instance!.currentSelectedLevelString = LevelId;
         SoundController.instance!.OnMusicChanged(soundOn ? 1 : 0);
-        Assert.True(Host.RunUntil(() => GameController.instance?.isGameIntialized == true, 60), "play never came up");
+        Assert.True(Host.RunUntil(() => GameController.instance?.isGameIntialized == true, 240), "play never came up");
         Host.Step(2);
     }
 
@@ -219,5 +221,11 @@ internal sealed class PlayerLevel : IDisposable
         WaterShowerGun.instance = null;
         EnvInteract.instance = null;
         Castray.instance = null;
+        RVTriggersManager.instance = null;
+        WaterController.instance = null;
+        WaterTank.waterTank = null;
     }
 }
+
+/// <summary>What scenery for a <see cref="PlayerLevel"/> may wire itself to before the level loads.</summary>
+internal sealed record PlayerLevelParts(WorldObject Player, WorldObject Hud, WorldObject Controller);

@@ -1,4 +1,5 @@
 using Spotless.Game.Core;
+using Spotless.Game.InteractableObjets;
 using Spotless.Platform;
 
 namespace Spotless.Game.CrimeTask;
@@ -63,13 +64,13 @@ public partial class TaskManager
         TaskOf(_task)?.UpdateTaskCount();
     }
 
-    /// <summary>
-    /// A body already disposed of shows up as one more filled bag in the vehicle. Not wired yet: the
-    /// dead-body indicators do not exist in this build, so nothing is shown.
-    /// </summary>
+    /// <summary>A body already disposed of shows up as one more filled bag in the vehicle.</summary>
     private static void ShowNextBodyBag(WorldObject body)
     {
-        _ = body;
+        if (body.GetComponent<DeadBody>() is { indicator: { Length: > 0 } markers } && markers[0]?.GetComponent<DeadBodyIndicator>() is { } van)
+        {
+            van.EnableNextDeadBodyBag();
+        }
     }
 
     private AreaTask? TaskOf(TaskProps props) =>

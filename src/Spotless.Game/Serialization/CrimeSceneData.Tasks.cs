@@ -1,5 +1,6 @@
 using Spotless.Game.Core;
 using Spotless.Game.CrimeTask;
+using Spotless.Game.InteractableObjets;
 using Spotless.Platform;
 
 namespace Spotless.Game.Serialization;
@@ -169,9 +170,25 @@ public partial class CrimeSceneData
         return null;
     }
 
-    /// <summary>Puts a piece of furniture saved as placed onto its marker.</summary>
+    /// <summary>Puts a piece of furniture saved as placed onto its first marker, which it then occupies.</summary>
     protected virtual void PlaceFurniture(WorldObject? furniture)
     {
+        if (furniture?.GetComponent<InteractableObjects>() is not { indicator: { Length: > 0 } markers } || markers[0] is not { } spot)
+        {
+            return;
+        }
+        furniture.Position = spot.Position;
+        furniture.Rotation = spot.Rotation;
+        furniture.LocalScale = spot.LocalScale;
+        if (spot.GetComponent<Indicator>() is { } marker)
+        {
+            marker.placedItem = furniture;
+            marker.isOccupied = true;
+        }
+        if (furniture.GetComponent<Rigidbody>() is { } body)
+        {
+            body.isKinematic = true;
+        }
     }
 
     /// <summary>Hides the water of a pool saved as emptied.</summary>

@@ -45,6 +45,8 @@ public sealed class RectTransform : Component
     {
         get
         {
+            // Layout groups place their children when the trees are refreshed; bring them up first.
+            Engine?.GetSystem<UIEventSystem>()?.EnsureFresh();
             Refresh();
             return screenRect;
         }

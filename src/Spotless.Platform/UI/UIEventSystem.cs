@@ -49,7 +49,7 @@ public sealed partial class UIEventSystem : IEngineSystem
     // drawing, a hit test), so a frame nobody draws does not pay for a second walk of every widget.
     private bool stale;
 
-    private void EnsureFresh()
+    internal void EnsureFresh()
     {
         if (stale)
         {

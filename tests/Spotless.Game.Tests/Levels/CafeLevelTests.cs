@@ -222,7 +222,7 @@ public sealed class CafeLevelTests : IClassFixture<CafeLevel>
     }
 
     [Fact]
-    public void Player_start_stands_on_the_floor_and_the_preview_camera_looks_from_it()
+    public void Player_start_stands_on_the_floor_and_the_players_camera_looks_from_it()
     {
         var start = Probe.Get("PlayerStart");
         Assert.True(Probe.FloorBelow(start.Position + new Vector3(0f, 0.1f, 0f), 2f, out var floor));
@@ -231,7 +231,8 @@ public sealed class CafeLevelTests : IClassFixture<CafeLevel>
 
         var camera = Camera.GetMain(Probe.Engine);
         Assert.NotNull(camera);
-        Assert.Equal("PreviewCamera", camera.Owner.Name);
+        // The player stands at the start; the preview camera only shows while no play runs.
+        Assert.Equal(("Camera", "Player"), (camera.Owner.Name, camera.Owner.Parent?.Name));
         Assert.Equal(Camera.MainCameraTag, camera.Owner.Tag);
         var offset = camera.Owner.Position - start.Position;
         Assert.True(new Vector2(offset.X, offset.Z).Length() < 0.01f);

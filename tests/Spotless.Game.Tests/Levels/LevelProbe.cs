@@ -60,9 +60,26 @@ internal sealed class LevelProbe : IDisposable
         return b.Center;
     }
 
-    /// <summary>The solid surface straight below a point (triggers ignored), if any within the distance.</summary>
-    public bool FloorBelow(Vector3 point, float maxDistance, out RaycastHit hit) =>
-        Physics.Raycast(point, -Vector3.UnitY, out hit, maxDistance, PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore);
+    /// <summary>
+    /// The solid fixed surface straight below a point (triggers ignored), if any within the distance. Loose
+    /// things that lie on the floor (bodies, pieces, the player) are not the floor.
+    /// </summary>
+    public bool FloorBelow(Vector3 point, float maxDistance, out RaycastHit hit)
+    {
+        foreach (var h in Physics.RaycastAll(point, -Vector3.UnitY, maxDistance, PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore))
+        {
+            if (!Loose(h.Collider))
+            {
+                hit = h;
+                return true;
+            }
+        }
+        hit = default;
+        return false;
+    }
+
+    /// <summary>A collider of something that moves or is carried (a body of its own, or the player's motor), not of the level's fixed build.</summary>
+    public static bool Loose(Collider c) => c.AttachedRigidbody is not null || c.Owner.GetComponentInParent<CharacterMotor>() is not null;
 
     /// <summary>Solid colliders a standing player would touch with feet at this point, ignoring the floor and anything lower than a step.</summary>
     public Collider[] BodyOverlaps(Vector3 feet)
@@ -70,7 +87,7 @@ internal sealed class LevelProbe : IDisposable
         // The motor climbs anything lower than a step, so only what stands taller than that is in the way.
         var bottom = feet + new Vector3(0f, BodyRadius + StepHeight - 0.05f, 0f);
         var top = feet + new Vector3(0f, BodyHeight - BodyRadius, 0f);
-        return Physics.OverlapCapsule(bottom, top, BodyRadius, PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore);
+        return Physics.OverlapCapsule(bottom, top, BodyRadius, PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore).Where(c => !Loose(c)).ToArray();
     }
 
     /// <summary>The nearest solid thing on the straight line between two points, or null when the line is clear.</summary>

@@ -31,13 +31,13 @@ public sealed class ParticleWorld : IEngineSystem
     /// <summary>Pull on particles with a gravity modifier of 1.</summary>
     public Vector3 Gravity { get; set; } = DefaultGravity;
 
-    /// <summary>What particles collide with; when unset, the <see cref="IParticleCollisionWorld"/> service.</summary>
+    /// <summary>What particles collide with; when unset, the <see cref="IParticleCollisionWorld"/> service, else the engine's physics.</summary>
     public IParticleCollisionWorld? CollisionWorld { get; set; }
 
     /// <summary>Collision messages handed out since the engine started.</summary>
     public long HitsDelivered { get; private set; }
 
-    public IParticleCollisionWorld? ResolveCollisionWorld() => CollisionWorld ?? engine.Services.Get<IParticleCollisionWorld>();
+    public IParticleCollisionWorld? ResolveCollisionWorld() => CollisionWorld ?? engine.Services.Get<IParticleCollisionWorld>() ?? engine.Physics;
 
     public void AfterLateUpdate()
     {

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Spotless.Game.CrimeTask;
+using Spotless.Game.Flow;
+using Spotless.Game.Serialization;
+using Spotless.Platform;
+
+namespace Spotless.Game.Tests.Playthrough;
+
+[Collection(GameSingletons.Name)]
+public sealed class CafePlaythroughTests
+{
+    private const string LevelId = "Cafe";
+    private const int CafeScene = 2;
+
+    private static readonly (string Piece, string Marker)[] Pieces =
+        [("Piece01", "Marker01"), ("Piece02", "Marker02"), ("Piece03", "Marker03"), ("Piece04", "Marker04")];
+
+    [Fact]
+    public void The_cafe_is_cleaned_from_boot_to_the_win_panel_through_the_games_own_input()
+    {
+        using var world = new GameWorld();
+        using var log = Log.Capture();
+        var bot = EnterCafe(world);
+        var registry = TaskManager.instance!;
+        Assert.Equal([0, 1, 2], registry.areas.Keys);
+        Assert.Equal(12, registry.areas.Values.Sum(a => a.areaTasks.GetValueOrDefault(TaskType.CleanBlood)?.totalCount ?? 0));
+
+        bot.Refill();
+        for (int i = 1; i <= 12; i++)
+        {
+            bot.Wipe($"Stain{i:00}");
+        }
+        foreach (var (piece, marker) in Pieces)
+        {
+            bot.Carry("Furniture/" + piece, piece, "FurnitureMarkers/" + marker, marker);
+        }
+        bot.Carry("Bodies/BodyFemale", "BodyFemale", "Van/BodyMarker", "VanBodyMarker");
+        bot.Carry("Bodies/BodyMale", "BodyMale", "Van/BodyMarker", "VanBodyMarker");
+
+        Assert.True(registry.AllCrimeAreaTaskCompleted());
+        Assert.True(world.Object("Van/BodyBags/BodyBag01").ActiveSelf);
+        Assert.True(world.Object("Van/BodyBags/BodyBag02").ActiveSelf);
+        Assert.Equal(TaskManager.GoToVehicleMessage, world.Object("HUD/TaskPanel/Lists/MainList/MainLine1").GetComponent<Label>()!.text);
+        Assert.Contains(log.Lines, l => l.Text == "Analytics event: Mop_Clean");
+        Assert.True(log.Lines.Count(l => l.Text == "Analytics event: WaterBucket_Filled") >= 2, "the bucket was filled only once");
+
+        bot.Leave();
+        Assert.True(world.Object("HUD/WinPanel").ActiveInHierarchy);
+        Assert.Equal("100.0%", world.Object("HUD/WinPanel/Frame/Blood/Value").GetComponent<Label>()!.text);
+        Assert.Equal("100.0%", world.Object("HUD/WinPanel/Frame/Furniture/Value").GetComponent<Label>()!.text);
+        bot.Tap("HUD/WinPanel/Frame/ContinueButton");
+        Assert.True(world.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == 1, 30), "the apartment did not come back");
+
+        var profile = Assert.IsType<PlayerData.PlayerDynamicData>(SerializationManager.Load("pl", "pldata"));
+        Assert.Equal(2, profile.unlockedLevel);
+        Assert.Contains(LevelId, profile.completedLevelIds ?? []);
+        Assert.Equal(GameState.InAppartment, profile.gameState);
+        Assert.False(SerializationManager.IsFileAvailable(CrimeSceneData.Folder, LevelId));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_cafe_left_half_way_resumes_with_its_counts_tool_healths_and_pose()
+    {
+        using var world = new GameWorld();
+        var bot = EnterCafe(world);
+        bot.Refill();
+        for (int i = 1; i <= 5; i++)
+        {
+            bot.Wipe($"Stain{i:00}");
+        }
+        bot.Carry("Furniture/Piece01", "Piece01", "FurnitureMarkers/Marker01", "Marker01");
+        bot.Carry("Bodies/BodyFemale", "BodyFemale", "Van/BodyMarker", "VanBodyMarker");
+        bot.StandAt("Stain07");
+        var counts = Counts();
+        var healths = new[] { CafeBot.Bucket, CafeBot.Wiper }.ToDictionary(t => t, bot.Health);
+        var pose = (bot.Player.Position, bot.Player.Rotation);
+        Assert.Equal(5, counts[(0, TaskType.CleanBlood)] + counts.GetValueOrDefault((1, TaskType.CleanBlood)) + counts.GetValueOrDefault((2, TaskType.CleanBlood)));
+
+        world.Engine.Quit();
+        world.Restart();
+        using var log = Log.Capture();
+        bot = EnterCafe(world);
+
+        Assert.Equal(counts, Counts());
+        Assert.True(Vector3.Distance(pose.Position, bot.Player.Position) < 0.01f, $"player at {bot.Player.Position}, was at {pose.Position}");
+        Assert.True(Quaternion.Dot(pose.Rotation, bot.Player.Rotation) > 0.9999f);
+        var record = GameController.instance!.crimeSceneData!;
+        foreach (var (tool, health) in healths)
+        {
+            Assert.Equal(health, record.GetCurrentToolHealth(tool));
+        }
+        bot.Equip(CafeBot.Wiper);
+        Assert.Equal(healths[CafeBot.Wiper], bot.Health(CafeBot.Wiper));
+        Assert.False(world.Object("Stains/Stain01").ActiveSelf);
+        Assert.True(world.Object("Stains/Stain06").ActiveSelf);
+        Assert.True(world.Object("Van/BodyBags/BodyBag01").ActiveSelf);
+        Assert.False(world.Object("Van/BodyBags/BodyBag02").ActiveSelf);
+        Assert.Equal(TaskManager.IgnoreRaycastLayer, world.Object("Furniture/Piece01").Layer);
+        Assert.Empty(log.Errors);
+    }
+
+    /// <summary>Boots the game, waits for the apartment, and enters the Cafe with the apartment's developer button.</summary>
+    private static CafeBot EnterCafe(GameWorld world)
+    {
+        world.Boot();
+        Assert.True(world.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == 1 && LevelManager.instance is not null, 600), "the apartment did not come up");
+        world.Host.Step(10);
+        var bot = new CafeBot(world);
+        bot.Tap("DeveloperTools/PlayCafeButton");
+        Assert.True(world.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == CafeScene && GameController.instance?.isGameIntialized == true, 600), "the Cafe never came up");
+        Assert.Equal((LevelId, CafeScene), (GameManager.instance!.currentSelectedLevelString, GameManager.instance.currentLevelplay));
+        world.Host.Step(5);
+        return bot;
+    }
+
+    private static Dictionary<(int Area, TaskType Type), int> Counts() =>
+        TaskManager.instance!.areas.SelectMany(a => a.Value.areaTasks.Select(t => (Key: (a.Key, t.Key), t.Value.currentCount))).ToDictionary(x => x.Key, x => x.currentCount);
+}
