@@ -121,13 +121,13 @@ public sealed class ContentLibrary
         try
         {
             using var doc = Parse(relative);
-            if (!doc.RootElement.TryGetProperty("template", out var spec))
+            if (!doc.RootElement.TryGetProperty("template", out var entry))
             {
                 throw new ContentException($"{relative}: a template file needs a \"template\" object");
             }
             var ctx = new LoadContext(relative);
             var reader = new SceneReader(this, ctx);
-            var obj = reader.BuildObject(spec, string.Empty);
+            var obj = reader.BuildObject(entry, string.Empty);
             ctx.Roots.Add(obj);
             // Cached before its references resolve, so a template may refer to itself (spawners).
             templates[relative] = obj;

@@ -49,4 +49,4 @@ internal sealed class LoadContext
 }
 
 /// <summary>A reference waiting for the whole file: resolve it, then hand the value to its setter.</summary>
-internal sealed record Fixup(string ObjectPath, string Field, JsonElement Spec, Type TargetType, Action<object?> Assign);
+internal sealed record Fixup(string ObjectPath, string Field, JsonElement Entry, Type TargetType, Action<object?> Assign);

@@ -6,7 +6,7 @@ namespace Spotless.Platform;
 internal sealed class SceneBuild
 {
     private readonly JsonDocument doc;
-    private readonly List<JsonElement> rootSpecs = new();
+    private readonly List<JsonElement> rootEntries = new();
     private readonly SceneReader reader;
     private readonly LoadContext ctx;
     private readonly int total;
@@ -20,12 +20,12 @@ internal sealed class SceneBuild
         reader = new SceneReader(library, ctx);
         foreach (var o in objects.EnumerateArray())
         {
-            rootSpecs.Add(o);
+            rootEntries.Add(o);
             total += SceneReader.CountObjects(o);
         }
     }
 
-    public bool IsComplete => next >= rootSpecs.Count;
+    public bool IsComplete => next >= rootEntries.Count;
 
     public float Fraction => total == 0 ? 1f : (float)built / total;
 
@@ -33,11 +33,11 @@ internal sealed class SceneBuild
     public void Step()
     {
         int target = built + Math.Max(1, total / 10);
-        while (next < rootSpecs.Count && built < target)
+        while (next < rootEntries.Count && built < target)
         {
-            var spec = rootSpecs[next++];
-            ctx.Roots.Add(reader.BuildObject(spec, string.Empty));
-            built += SceneReader.CountObjects(spec);
+            var entry = rootEntries[next++];
+            ctx.Roots.Add(reader.BuildObject(entry, string.Empty));
+            built += SceneReader.CountObjects(entry);
         }
     }
 

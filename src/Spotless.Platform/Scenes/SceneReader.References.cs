@@ -63,10 +63,10 @@ internal sealed partial class SceneReader
 
     private object Resolve(Fixup f)
     {
-        var spec = f.Spec;
+        var entry = f.Entry;
         WorldObject obj;
         string what;
-        if (spec.TryGetProperty("$template", out var tpl))
+        if (entry.TryGetProperty("$template", out var tpl))
         {
             if (tpl.ValueKind != JsonValueKind.String)
             {
@@ -75,7 +75,7 @@ internal sealed partial class SceneReader
             what = $"template '{tpl.GetString()}'";
             obj = library.LoadTemplate(tpl.GetString()!, ctx.File);
         }
-        else if (spec.TryGetProperty("$ref", out var r) && r.ValueKind == JsonValueKind.String)
+        else if (entry.TryGetProperty("$ref", out var r) && r.ValueKind == JsonValueKind.String)
         {
             what = $"'{r.GetString()}'";
             obj = ctx.FindObject(r.GetString()!) ?? throw ctx.Error(f.ObjectPath, f.Field, $"reference {what} does not resolve to an object in this file");
@@ -89,7 +89,7 @@ internal sealed partial class SceneReader
             return obj;
         }
         var componentType = f.TargetType;
-        if (spec.TryGetProperty("component", out var compName))
+        if (entry.TryGetProperty("component", out var compName))
         {
             var named = compName.ValueKind == JsonValueKind.String ? library.Registry.Find(compName.GetString()!) : null;
             if (named is null || !f.TargetType.IsAssignableFrom(named))

@@ -24,10 +24,10 @@ internal sealed partial class SceneReader
         this.ctx = ctx;
     }
 
-    public static int CountObjects(JsonElement spec)
+    public static int CountObjects(JsonElement entry)
     {
         int n = 1;
-        if (spec.ValueKind == JsonValueKind.Object && spec.TryGetProperty("children", out var ch) && ch.ValueKind == JsonValueKind.Array)
+        if (entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("children", out var ch) && ch.ValueKind == JsonValueKind.Array)
         {
             foreach (var c in ch.EnumerateArray())
             {
@@ -37,16 +37,16 @@ internal sealed partial class SceneReader
         return n;
     }
 
-    public WorldObject BuildObject(JsonElement spec, string parentPath)
+    public WorldObject BuildObject(JsonElement entry, string parentPath)
     {
-        if (spec.ValueKind != JsonValueKind.Object)
+        if (entry.ValueKind != JsonValueKind.Object)
         {
             throw ctx.Error(parentPath + "/?", null, "an object entry must be a JSON object");
         }
-        string name = spec.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "Object";
+        string name = entry.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "Object";
         string path = parentPath.Length == 0 ? name : parentPath + "/" + name;
         WorldObject obj;
-        if (spec.TryGetProperty("template", out var tpl))
+        if (entry.TryGetProperty("template", out var tpl))
         {
             if (tpl.ValueKind != JsonValueKind.String)
             {
@@ -59,24 +59,24 @@ internal sealed partial class SceneReader
         {
             obj = new WorldObject(name);
         }
-        Apply(obj, spec, path);
+        Apply(obj, entry, path);
         return obj;
     }
 
-    private void Apply(WorldObject obj, JsonElement spec, string path)
+    private void Apply(WorldObject obj, JsonElement entry, string path)
     {
-        foreach (var p in spec.EnumerateObject())
+        foreach (var p in entry.EnumerateObject())
         {
             if (!ObjectKeys.Contains(p.Name))
             {
                 throw ctx.Error(path, null, $"unknown key '{p.Name}'");
             }
         }
-        if (spec.TryGetProperty("name", out var name))
+        if (entry.TryGetProperty("name", out var name))
         {
             obj.Name = ReadString(name, path, "name");
         }
-        if (spec.TryGetProperty("id", out var id))
+        if (entry.TryGetProperty("id", out var id))
         {
             string s = ReadString(id, path, "id");
             if (!ctx.Ids.TryAdd(s, obj))
@@ -85,11 +85,11 @@ internal sealed partial class SceneReader
             }
             obj.DataId = s;
         }
-        if (spec.TryGetProperty("tag", out var tag))
+        if (entry.TryGetProperty("tag", out var tag))
         {
             obj.Tag = ReadString(tag, path, "tag");
         }
-        if (spec.TryGetProperty("layer", out var layer))
+        if (entry.TryGetProperty("layer", out var layer))
         {
             if (layer.ValueKind != JsonValueKind.Number || !layer.TryGetInt32(out int l) || l is < 0 or > 31)
             {
@@ -97,25 +97,25 @@ internal sealed partial class SceneReader
             }
             obj.Layer = l;
         }
-        if (spec.TryGetProperty("active", out var active))
+        if (entry.TryGetProperty("active", out var active))
         {
             obj.SetActiveSelfQuietly(ReadBool(active, path, "active"));
         }
-        if (spec.TryGetProperty("position", out var pos))
+        if (entry.TryGetProperty("position", out var pos))
         {
             obj.LocalPosition = (Vector3)ConvertValue(pos, typeof(Vector3), path, "position")!;
         }
-        if (spec.TryGetProperty("rotation", out var rot))
+        if (entry.TryGetProperty("rotation", out var rot))
         {
             obj.LocalRotation = (Quaternion)ConvertValue(rot, typeof(Quaternion), path, "rotation")!;
         }
-        if (spec.TryGetProperty("scale", out var scale))
+        if (entry.TryGetProperty("scale", out var scale))
         {
             obj.LocalScale = scale.ValueKind == JsonValueKind.Number
                 ? new Vector3(scale.GetSingle())
                 : (Vector3)ConvertValue(scale, typeof(Vector3), path, "scale")!;
         }
-        if (spec.TryGetProperty("components", out var comps))
+        if (entry.TryGetProperty("components", out var comps))
         {
             if (comps.ValueKind != JsonValueKind.Array)
             {
@@ -126,7 +126,7 @@ internal sealed partial class SceneReader
                 ApplyComponent(obj, c, path);
             }
         }
-        if (spec.TryGetProperty("children", out var children))
+        if (entry.TryGetProperty("children", out var children))
         {
             if (children.ValueKind != JsonValueKind.Array)
             {
@@ -149,16 +149,16 @@ internal sealed partial class SceneReader
         }
     }
 
-    private void ApplyComponent(WorldObject obj, JsonElement spec, string path)
+    private void ApplyComponent(WorldObject obj, JsonElement entry, string path)
     {
-        if (spec.ValueKind != JsonValueKind.Object || !spec.TryGetProperty("$type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
+        if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("$type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
         {
             throw ctx.Error(path, null, "a component entry needs a \"$type\"");
         }
         string typeName = typeEl.GetString()!;
         var type = library.Registry.Find(typeName) ?? throw ctx.Error(path, null, $"unknown component class '{typeName}'");
         Component component;
-        bool merge = spec.TryGetProperty("$merge", out var m) && m.ValueKind == JsonValueKind.True;
+        bool merge = entry.TryGetProperty("$merge", out var m) && m.ValueKind == JsonValueKind.True;
         if (merge)
         {
             component = obj.GetComponent(type) ?? throw ctx.Error(path, null, $"no {typeName} to merge into");
@@ -175,7 +175,7 @@ internal sealed partial class SceneReader
             }
             obj.AddComponentRaw(component);
         }
-        foreach (var p in spec.EnumerateObject())
+        foreach (var p in entry.EnumerateObject())
         {
             switch (p.Name)
             {
