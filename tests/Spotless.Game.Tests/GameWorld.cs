@@ -1,7 +1,3 @@
-using Spotless.Game.CrimeTask;
-using Spotless.Game.Flow;
-using Spotless.Game.Services;
-using Spotless.Game.UI;
 using Spotless.Platform;
 using Spotless.Platform.Storage;
 
@@ -47,7 +43,7 @@ internal sealed class GameWorld : IDisposable
     /// <summary>A new process on the same data folder: fresh single instances and a fresh engine.</summary>
     public HeadlessHost Restart()
     {
-        ClearInstances();
+        GameInstances.Clear();
         Host = new HeadlessHost(SpotlessGame.CreateOptions());
         return Host;
     }
@@ -61,7 +57,7 @@ internal sealed class GameWorld : IDisposable
 
     public void Dispose()
     {
-        ClearInstances();
+        GameInstances.Clear();
         preferences.Dispose();
         root.Dispose();
         Store.Dispose();
@@ -71,33 +67,6 @@ internal sealed class GameWorld : IDisposable
         }
     }
 
-    private static void ClearInstances()
-    {
-        PlayerData.instance = null;
-        GameManager.instance = null;
-        GameController.instance = null;
-        MainMenu.instance = null;
-        LevelManager.instance = null;
-        UIController.Instance = null;
-        TaskManager.instance = null;
-        AnalyticsManager.instance = null;
-        Game.Player.PlayerController.instance = null;
-        Game.Player.PlayerInventory.instance = null;
-        Game.Player.PlayerIntractions.instance = null;
-        Game.Player.Controlsmanager.instance = null;
-        Game.UI.SoundController.instance = null;
-        Game.InteractableObjets.EnvInteract.instance = null;
-        RVTriggersManager.instance = null;
-        MainCrimeArea.instance = null;
-        CutSceneManager.instance = null;
-        SwimmingPoolTask.instance = null;
-        VillaTask.villaTask = null;
-        ApartmentTask.apartment = null;
-        Game.InteractableObjets.WaterShowerGun.instance = null;
-        Game.Player.Castray.instance = null;
-        Game.InteractableObjets.WaterController.instance = null;
-        Game.InteractableObjets.WaterTank.waterTank = null;
-    }
 }
 
 /// <summary>The game's single instances are process-wide, so these tests run one at a time.</summary>

@@ -28,7 +28,7 @@ internal sealed class LevelWorld : IDisposable
         root = PersistentData.UseRoot(Root);
         Store = new PreferenceStore(Path.Combine(Root, PreferenceStore.FileName));
         preferences = Preferences.Use(Store);
-        ClearInstances();
+        GameInstances.Clear();
         var registry = SpotlessGame.CreateRegistry().RegisterAssembly(typeof(LevelWorld).Assembly);
         Host = new HeadlessHost(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "Fixtures"), Registry = registry });
     }
@@ -110,7 +110,7 @@ internal sealed class LevelWorld : IDisposable
 
     public void Dispose()
     {
-        ClearInstances();
+        GameInstances.Clear();
         log.Dispose();
         preferences.Dispose();
         root.Dispose();
@@ -119,31 +119,5 @@ internal sealed class LevelWorld : IDisposable
         {
             Directory.Delete(Root, recursive: true);
         }
-    }
-
-    private static void ClearInstances()
-    {
-        PlayerData.instance = null;
-        GameManager.instance = null;
-        GameController.instance = null;
-        MainMenu.instance = null;
-        LevelManager.instance = null;
-        UIController.Instance = null;
-        TaskManager.instance = null;
-        AnalyticsManager.instance = null;
-        Game.Player.PlayerController.instance = null;
-        Game.Player.PlayerInventory.instance = null;
-        Game.Player.PlayerIntractions.instance = null;
-        Game.Player.Controlsmanager.instance = null;
-        Game.UI.SoundController.instance = null;
-        Game.InteractableObjets.EnvInteract.instance = null;
-        RVTriggersManager.instance = null;
-        Game.InteractableObjets.WaterController.instance = null;
-        Game.InteractableObjets.WaterTank.waterTank = null;
-        CutSceneManager.instance = null;
-        MainCrimeArea.instance = null;
-        SwimmingPoolTask.instance = null;
-        VillaTask.villaTask = null;
-        ApartmentTask.apartment = null;
     }
 }

@@ -34,7 +34,7 @@ internal sealed class PlayerLevel : IDisposable
         root = PersistentData.UseRoot(Root);
         Store = new PreferenceStore(Path.Combine(Root, PreferenceStore.FileName));
         preferences = Preferences.Use(Store);
-        ClearInstances();
+        GameInstances.Clear();
         var registry = SpotlessGame.CreateRegistry().RegisterAssembly(typeof(PlayerLevel).Assembly);
         Host = new HeadlessHost(new EngineOptions { ContentRoot = RepoPaths.Content, Registry = registry });
 
@@ -179,7 +179,7 @@ internal sealed class PlayerLevel : IDisposable
 
     public void Dispose()
     {
-        ClearInstances();
+        GameInstances.Clear();
         log.Dispose();
         preferences.Dispose();
         root.Dispose();
@@ -201,30 +201,6 @@ internal sealed class PlayerLevel : IDisposable
         return copy;
     }
 
-    private static void ClearInstances()
-    {
-        PlayerData.instance = null;
-        GameManager.instance = null;
-        GameController.instance = null;
-        MainMenu.instance = null;
-        LevelManager.instance = null;
-        UIController.Instance = null;
-        TaskManager.instance = null;
-        AnalyticsManager.instance = null;
-        CutSceneManager.instance = null;
-        MainCrimeArea.instance = null;
-        PlayerController.instance = null;
-        PlayerInventory.instance = null;
-        PlayerIntractions.instance = null;
-        Controlsmanager.instance = null;
-        SoundController.instance = null;
-        WaterShowerGun.instance = null;
-        EnvInteract.instance = null;
-        Castray.instance = null;
-        RVTriggersManager.instance = null;
-        WaterController.instance = null;
-        WaterTank.waterTank = null;
-    }
 }
 
 /// <summary>What scenery for a <see cref="PlayerLevel"/> may wire itself to before the level loads.</summary>

@@ -1,0 +1,40 @@
+using Spotless.Game.CrimeTask;
+using Spotless.Game.Flow;
+using Spotless.Game.InteractableObjets;
+using Spotless.Game.Player;
+using Spotless.Game.Services;
+using Spotless.Game.UI;
+
+namespace Spotless.Game.Tests;
+
+/// <summary>The game's single instances, cleared as at process start so every test begins with none.</summary>
+internal static class GameInstances
+{
+    public static void Clear()
+    {
+        PlayerData.instance = null;
+        GameManager.instance = null;
+        GameController.instance = null;
+        MainMenu.instance = null;
+        LevelManager.instance = null;
+        UIController.Instance = null;
+        TaskManager.instance = null;
+        AnalyticsManager.instance = null;
+        PlayerController.instance = null;
+        PlayerInventory.instance = null;
+        PlayerIntractions.instance = null;
+        Controlsmanager.instance = null;
+        SoundController.instance = null;
+        EnvInteract.instance = null;
+        RVTriggersManager.instance = null;
+        MainCrimeArea.instance = null;
+        CutSceneManager.instance = null;
+        SwimmingPoolTask.instance = null;
+        VillaTask.villaTask = null;
+        ApartmentTask.apartment = null;
+        WaterShowerGun.instance = null;
+        Castray.instance = null;
+        WaterController.instance = null;
+        WaterTank.waterTank = null;
+    }
+}
