@@ -74,7 +74,18 @@ public sealed class Engine
     }
 
     public T? GetSystem<T>()
-        where T : class, IEngineSystem => systems.OfType<T>().FirstOrDefault();
+        where T : class, IEngineSystem
+    {
+        // Asked on hot paths (every widget rectangle read): a plain walk, no allocation.
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (systems[i] is T found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
 
     /// <summary>
     /// One whole frame: fixed steps due from the accumulator, frame steps, delayed calls, routines, late

@@ -57,6 +57,7 @@ public sealed class RectTransform : Component
     {
         get
         {
+            Engine?.GetSystem<UIEventSystem>()?.EnsureFresh();
             Refresh();
             return rect;
         }

@@ -77,6 +77,13 @@ public sealed partial class UIEventSystem : IEngineSystem
         {
             return;
         }
+        var input = engine.Input;
+        if (pointers.Count == 0 && hovered is null && input.MousePosition is null && input.Pointers.Count == 0)
+        {
+            // No pointer to hit-test and nothing hovered: the trees are brought up when something reads them.
+            stale = true;
+            return;
+        }
         stale = false;
         RefreshTrees();
         ProcessHover();
