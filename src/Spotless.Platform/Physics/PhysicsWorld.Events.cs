@@ -9,6 +9,9 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, TriggerPair> triggerPairs = new();
     private readonly List<(WorldObject Target, string Hook, Action<Component> Call)> exits = new();
     private readonly List<(WorldObject Target, string Hook, Action<Component> Call)> messages = new();
+
+    // The batch being delivered: handlers may queue new messages meanwhile, which wait for the next step.
+    private readonly List<(WorldObject Target, string Hook, Action<Component> Call)> delivering = new();
     private readonly List<Collider> triggerScan = new();
 
     private void UpdateTouching()
@@ -155,11 +158,30 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        var batch = list.ToArray();
-        list.Clear();
-        foreach (var (target, hook, call) in batch)
+        if (delivering.Count > 0)
         {
-            engine.Lifecycle.Send(target, hook, call);
+            // Delivered from inside a handler: keep the outer batch intact.
+            var nested = list.ToArray();
+            list.Clear();
+            foreach (var (target, hook, call) in nested)
+            {
+                engine.Lifecycle.Send(target, hook, call);
+            }
+            return;
+        }
+        delivering.AddRange(list);
+        list.Clear();
+        try
+        {
+            for (int i = 0; i < delivering.Count; i++)
+            {
+                var (target, hook, call) = delivering[i];
+                engine.Lifecycle.Send(target, hook, call);
+            }
+        }
+        finally
+        {
+            delivering.Clear();
         }
     }
 }
