@@ -25,6 +25,8 @@ public partial class GameController
             cameraRef?.SetActive(false);
             player?.SetActive(true);
             ShowCrimeSceneHud();
+            // As below: the main list's scheduled refresh ran before the tasks were restored.
+            CrimeTask.MainCrimeArea.instance?.UpdateMainTask();
             yield break;
         }
         isGameStart = true;
@@ -35,9 +37,11 @@ public partial class GameController
         }
         else
         {
-            // A level without an opening cutscene goes straight to play.
+            // A level without an opening cutscene goes straight to play. The main area's refresh, due after
+            // the cutscene's time, already ran before the tasks were built: fill the main list now.
             cameraRef?.SetActive(false);
             ShowCrimeSceneHud();
+            CrimeTask.MainCrimeArea.instance?.UpdateMainTask();
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Spotless.Game.CrimeTask;
 using Spotless.Game.Flow;
 using Spotless.Game.Serialization;
+using Spotless.Game.UI;
 using Spotless.Platform;
 
 namespace Spotless.Game.Tests.Playthrough;
@@ -14,6 +15,22 @@ public sealed class CafePlaythroughTests
 
     private static readonly (string Piece, string Marker)[] Pieces =
         [("Piece01", "Marker01"), ("Piece02", "Marker02"), ("Piece03", "Marker03"), ("Piece04", "Marker04")];
+
+    [Fact]
+    public void Entering_the_cafe_shows_the_main_areas_tasks_at_once_and_again_on_resume()
+    {
+        using var world = new GameWorld();
+        EnterCafe(world);
+        // The Cafe has no opening cutscene and the player starts outside every area trigger, so only the
+        // start of play can fill the main list.
+        Assert.Equal("Clean Blood Stains From Area  0/6", UIController.Instance!.mainTask[0].text);
+
+        world.Host.Engine.Pause(true);
+        world.Restart();
+        EnterCafe(world);
+        Assert.True(GameController.instance!.isLoadedDataFound, "the second visit should resume the saved level");
+        Assert.Equal("Clean Blood Stains From Area  0/6", UIController.Instance!.mainTask[0].text);
+    }
 
     [Fact]
     public void The_cafe_is_cleaned_from_boot_to_the_win_panel_through_the_games_own_input()
