@@ -89,6 +89,19 @@ public partial class TaskManager : Behaviour
         return id;
     }
 
+    /// <summary>
+    /// What every task object does to join the level's registry: point its record at itself, register,
+    /// and keep the id handed out. Without a registry the object keeps its id.
+    /// </summary>
+    public static void RegisterTaskObject(TaskProps props, WorldObject owner, UpdateTask callback)
+    {
+        props.taskRef = owner;
+        if (instance is { } registry)
+        {
+            props.taskId = registry.AddTask(callback);
+        }
+    }
+
     /// <summary>Counts an object that registered after the level started (a garbage bag).</summary>
     public void UpdateAreaTask(TaskProps _task)
     {

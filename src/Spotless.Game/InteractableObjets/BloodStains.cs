@@ -62,11 +62,7 @@ public class BloodStains : InteractableObjects
 
     public override void Start()
     {
-        taskProp.taskRef = Owner;
-        if (TaskManager.instance is { } registry)
-        {
-            taskProp.taskId = registry.AddTask(AddTask);
-        }
+        TaskManager.RegisterTaskObject(taskProp, Owner, AddTask);
         // The painted decal may be the stain's own object or a child of it (its own collider takes the
         // wiping once the aiming collider is off).
         channelCounter = GetComponentInChildren<ChannelCounter>(true);

@@ -23,11 +23,7 @@ public class DeadBody : InteractableObjects
     {
         base.Start();
         isThrowableItem = true;
-        taskProp.taskRef = Owner;
-        if (TaskManager.instance is { } registry)
-        {
-            taskProp.taskId = registry.AddTask(AddTask);
-        }
+        TaskManager.RegisterTaskObject(taskProp, Owner, AddTask);
     }
 
     public override void OnIntract()

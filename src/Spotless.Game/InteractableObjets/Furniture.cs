@@ -23,11 +23,7 @@ public class Furniture : InteractableObjects
     {
         base.Start();
         isThrowableItem = true;
-        taskProp.taskRef = Owner;
-        if (TaskManager.instance is { } registry)
-        {
-            taskProp.taskId = registry.AddTask(AddTask);
-        }
+        TaskManager.RegisterTaskObject(taskProp, Owner, AddTask);
         if (taskProp.areaId == 3)
         {
             Log.Info("Area ID 3 " + Owner.Name);
