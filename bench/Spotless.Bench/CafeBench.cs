@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Spotless.Game;
 using Spotless.Game.Flow;
@@ -18,7 +19,9 @@ namespace Spotless.Bench;
 [Bench("cafe", 30)]
 public static class CafeBench
 {
-    public const float SimulatedSeconds = 60f;
+    /// <summary>60 s, or CAFE_SECONDS for a longer run under a profiler.</summary>
+    public static readonly float SimulatedSeconds =
+        float.TryParse(Environment.GetEnvironmentVariable("CAFE_SECONDS"), CultureInfo.InvariantCulture, out float s) && s > 0f ? s : 60f;
 
     public static int Run()
     {
@@ -53,6 +56,8 @@ public static class CafeBench
             UIController.Instance!.InventoryPanelButton(5);
             host.Step(2);
             int frames = (int)MathF.Round(SimulatedSeconds / host.FrameTime);
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            int collectionsBefore = GC.CollectionCount(0);
             var clock = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++)
             {
@@ -66,6 +71,7 @@ public static class CafeBench
                 host.Step();
             }
             clock.Stop();
+            Console.WriteLine($"cafe: {(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / frames} bytes allocated a frame, {GC.CollectionCount(0) - collectionsBefore} gen0 collections");
             speed = SimulatedSeconds / clock.Elapsed.TotalSeconds;
             Console.WriteLine($"cafe: {frames} frames ({SimulatedSeconds:F0} s simulated) in {clock.Elapsed.TotalSeconds:F3} s real, {frames / clock.Elapsed.TotalSeconds:F0} frames/s");
             Console.WriteLine($"cafe: {ParticleCount(host.Engine)} live particles at the end, wiper health {WiperHealth()}");

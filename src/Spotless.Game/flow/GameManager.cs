@@ -102,7 +102,7 @@ public partial class GameManager : Behaviour
 
     public override void Update()
     {
-        if (instance == this && crimeSceneCutScenePlayed && Preferences.HasKey(PrefKeys.IsNewGame) && gameState == GameState.InAppartment)
+        if (instance == this && crimeSceneCutScenePlayed && gameState == GameState.InAppartment && Preferences.HasKey(PrefKeys.IsNewGame))
         {
             IntializedGame();
             crimeSceneCutScenePlayed = false;

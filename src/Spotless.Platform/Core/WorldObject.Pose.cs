@@ -182,8 +182,14 @@ public sealed partial class WorldObject
     {
         worldDirty = true;
         PoseVersion++;
-        // Lets physics queries know that some collider may have moved since the last sync.
-        Scene?.Engine?.Physics.NotePoseChanged();
+        if (physicsColliders is { } colliders)
+        {
+            // Queries and motors then bring just these up to date instead of walking the whole level.
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                colliders[i].World?.NoteMoved(colliders[i]);
+            }
+        }
         foreach (var c in children)
         {
             c.MarkPoseDirty();

@@ -10,6 +10,9 @@ public sealed partial class WorldObject
 {
     private readonly List<WorldObject> children = new();
     internal readonly List<Component> components = new();
+
+    // Colliders on this object that take part in a physics world: a pose change marks them for the next sync.
+    internal List<Collider>? physicsColliders;
     private string tag = "Untagged";
     private int layer;
     private bool activeSelf = true;

@@ -29,6 +29,7 @@ public abstract partial class Collider : Component
     internal bool BadShapeReported;
     internal Rigidbody? Body;
     internal bool InMovers;
+    internal bool InMoved;
     internal Bounds MovedAcross;
     internal bool ListedAsTrigger;
     internal bool InBodyTree;

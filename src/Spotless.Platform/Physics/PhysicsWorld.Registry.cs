@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
         }
         c.ListIndex = colliders.Count;
         colliders.Add(c);
+        (c.Owner.physicsColliders ??= new List<Collider>(1)).Add(c);
         c.SeenPose = int.MinValue;
         Sync(c);
         if (c is CharacterMotor m)
@@ -61,6 +62,8 @@ public sealed partial class PhysicsWorld
             movers.Remove(c);
         }
         Attach(c, null);
+        c.Owner.physicsColliders?.Remove(c);
+        c.InMoved = false;
         c.World = null;
         if (c is CharacterMotor m)
         {

@@ -5,50 +5,80 @@ namespace Spotless.Platform;
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> movers = new();
-    private int poseEpoch;
-    private int syncedEpoch = -1;
+
+    // Colliders whose object moved since the last sync; a full sync also looks for edited fields.
+    private readonly List<Collider> moved = new();
 
     /// <summary>Brings every collider up to date with its object's pose and authored shape now.</summary>
     public void SyncTransforms() => SyncAll();
 
-    /// <summary>Some object's pose changed (called by every pose change of an object in a scene).</summary>
-    internal void NotePoseChanged() => poseEpoch++;
+    /// <summary>A collider's object (or one above it) changed its pose.</summary>
+    internal void NoteMoved(Collider c)
+    {
+        if (!c.InMoved)
+        {
+            c.InMoved = true;
+            moved.Add(c);
+        }
+    }
 
+    /// <summary>Every body and collider: poses, and fields a script may have edited (size, centre, trigger flag).</summary>
     internal void SyncAll()
     {
-        int epoch = poseEpoch;
         for (int i = 0; i < bodies.Count; i++)
         {
             bodies[i].SyncFromTransform();
         }
         for (int i = 0; i < colliders.Count; i++)
         {
-            var c = colliders[i];
-            var before = c.WorldBounds;
-            bool had = c.HasShape;
-            if (Sync(c) && (c.Body is null || c.Body.isKinematic) && !c.IsMotor)
-            {
-                // Moved by a script: sleeping bodies where it was and where it is wake at the next step.
-                var now = c.HasShape ? c.WorldBounds : before;
-                var from = had ? before.Union(now) : now;
-                c.MovedAcross = c.InMovers ? c.MovedAcross.Union(from) : from;
-                if (!c.InMovers)
-                {
-                    c.InMovers = true;
-                    movers.Add(c);
-                }
-            }
+            SyncAndNoteMover(colliders[i]);
         }
-        syncedEpoch = epoch;
+        ForgetMoved();
         staticTree.RebuildIfWorthIt();
     }
 
     /// <summary>Queries see every collider where its object is now.</summary>
-    private void SyncForQuery()
+    internal void SyncForQuery()
     {
-        if (poseEpoch != syncedEpoch)
+        if (moved.Count == 0)
         {
-            SyncAll();
+            return;
+        }
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var c = moved[i];
+            if (c.InMoved && c.World == this)
+            {
+                SyncAndNoteMover(c);
+            }
+        }
+        ForgetMoved();
+    }
+
+    private void ForgetMoved()
+    {
+        for (int i = 0; i < moved.Count; i++)
+        {
+            moved[i].InMoved = false;
+        }
+        moved.Clear();
+    }
+
+    private void SyncAndNoteMover(Collider c)
+    {
+        var before = c.WorldBounds;
+        bool had = c.HasShape;
+        if (Sync(c) && (c.Body is null || c.Body.isKinematic) && !c.IsMotor)
+        {
+            // Moved by a script: sleeping bodies where it was and where it is wake at the next step.
+            var now = c.HasShape ? c.WorldBounds : before;
+            var from = had ? before.Union(now) : now;
+            c.MovedAcross = c.InMovers ? c.MovedAcross.Union(from) : from;
+            if (!c.InMovers)
+            {
+                c.InMovers = true;
+                movers.Add(c);
+            }
         }
     }
 

@@ -82,13 +82,14 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     internal IReadOnlyList<Collider> Colliders => colliders;
 
-    void IEngineSystem.BeginFrame() => SyncAll();
+    // Edited fields are looked for at each physics step; between steps only moved objects are synced.
+    void IEngineSystem.BeginFrame() => SyncForQuery();
 
     void IEngineSystem.FixedStep(float dt) => Step(dt);
 
     void IEngineSystem.AfterUpdate()
     {
-        SyncAll();
+        SyncForQuery();
         float dt = engine.Time.DeltaTime;
         for (int i = 0; i < motors.Count; i++)
         {

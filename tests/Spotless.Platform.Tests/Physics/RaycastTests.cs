@@ -107,4 +107,25 @@ public sealed class RaycastTests
         host.Step();
         Assert.False(physics.Raycast(new Vector3(0, 0, 25), Fwd, 100f));
     }
+
+    [Fact]
+    public void CollidersBelowAMovedParentAreSeenWhereTheyAreNow()
+    {
+        var host = TestWorld.Create();
+        var cart = new WorldObject("Cart");
+        var crate = Box("Crate", new Vector3(0, 0, 2), new Vector3(2, 2, 2));
+        crate.SetParent(cart, worldPositionStays: false);
+        host.Load(cart);
+        host.Step();
+        var physics = host.Engine.Physics;
+        Assert.True(physics.Raycast(Vector3.Zero - (Fwd * 5f), Fwd, out var hit, 100f));
+        Assert.Equal(6f, hit.Distance, 3);
+        // Only the parent moves; the crate's collider must follow before the query, within the same frame.
+        cart.Position = new Vector3(0, 0, 10);
+        Assert.True(physics.Raycast(Vector3.Zero - (Fwd * 5f), Fwd, out hit, 100f));
+        Assert.Equal("Crate", hit.Object!.Name);
+        Assert.Equal(16f, hit.Distance, 3);
+        cart.Rotation = MathUtil.Euler(0, 90, 0);
+        Assert.False(physics.Raycast(Vector3.Zero - (Fwd * 5f), Fwd, 100f));
+    }
 }
