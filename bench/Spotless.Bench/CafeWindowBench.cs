@@ -40,19 +40,29 @@ public static class CafeWindowBench
             session.Steer(frame++, Frames * 4);
             host.Step();
         });
+        double Flat()
+        {
+            renderer.Scene.PointLights = false;
+            double fps = Game();
+            renderer.Scene.PointLights = true;
+            return fps;
+        }
         double Empty() => Fps(window, Frames, _ => Raylib_cs.Raylib.ClearBackground(FrameRenderer.Background));
 
         // Warm up both, then alternate and keep each one's best, so a slow moment hurts neither more than the other.
         Game();
+        Flat();
         Empty();
-        double game = 0, empty = 0;
+        double game = 0, flat = 0, empty = 0;
         for (var round = 0; round < 3; round++)
         {
             game = Math.Max(game, Game());
+            flat = Math.Max(flat, Flat());
             empty = Math.Max(empty, Empty());
         }
         var scene = renderer.Scene;
         Console.WriteLine($"  Cafe in the window (game frame + drawing): {game,7:0.0} fps   ({scene.DrawCalls} draw calls, {scene.Statics.Batches.Count} merged pieces)");
+        Console.WriteLine($"  the same without point lights:             {flat,7:0.0} fps");
         Console.WriteLine($"  same window, empty frame:                  {empty,7:0.0} fps");
         Console.WriteLine($"  wiper health {CafeSession.WiperHealth()}, {session.ParticleCount()} live particles");
         string? shot = null;

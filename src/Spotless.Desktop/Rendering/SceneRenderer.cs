@@ -10,7 +10,8 @@ namespace Spotless.Desktop.Rendering;
 /// <summary>
 /// Draws the world as each live camera sees it, lowest depth first: static geometry in merged batches,
 /// moving renderers one by one, outline rims, then see-through surfaces (stains) back to front and the
-/// particles, all with the one lit shader under the first directional light and the scene's ambient light.
+/// particles, all with the one lit shader under the brightest directional light, the point lights nearest the
+/// camera that reach into its view, and the scene's ambient light.
 /// Whatever lies outside a camera's view is skipped before it costs a draw call.
 /// </summary>
 public sealed partial class SceneRenderer : IDisposable
@@ -24,6 +25,8 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly StaticBatches statics = new();
     private readonly List<(float Distance, Renderer? Renderer, StaticBatch? Batch)> seeThrough = [];
     private Billboard[] particles = new Billboard[256];
+    private readonly PointLight[] points = new PointLight[LitShader.MaxPointLights];
+    private readonly float[] pointDistances = new float[LitShader.MaxPointLights];
     private bool disposed;
 
     public MeshCache Meshes { get; } = new();
@@ -31,6 +34,9 @@ public sealed partial class SceneRenderer : IDisposable
     public TextureCache Textures { get; } = new();
 
     public StaticBatches Statics => statics;
+
+    /// <summary>Whether point lights light the surfaces (off, only the directional and ambient light do: cheaper on a slow GPU).</summary>
+    public bool PointLights { get; set; } = true;
 
     /// <summary>Draw calls of the last frame (batches, renderers and rims), to see what culling and batching save.</summary>
     public int DrawCalls { get; private set; }
@@ -112,6 +118,7 @@ public sealed partial class SceneRenderer : IDisposable
         var mask = camera.cullingMask;
         var eye = pose.Position;
         seeThrough.Clear();
+        lit.SetPointLights(PointLights ? NearestPointLights(world, frustum, eye) : []);
         view.Begin();
         foreach (var batch in statics.Batches)
         {
@@ -172,6 +179,46 @@ public sealed partial class SceneRenderer : IDisposable
         {
             Rlgl.SetCullFace(1);
         }
+    }
+
+    /// <summary>The point (and spot) lights that reach into the view, nearest the eye first, as many as the shader takes.</summary>
+    private ReadOnlySpan<PointLight> NearestPointLights(RenderWorld world, Frustum frustum, Vector3 eye)
+    {
+        int count = 0;
+        for (var i = 0; i < world.Lights.Count; i++)
+        {
+            var l = world.Lights[i];
+            if (l.type == LightType.Directional || !(l.intensity > 0f) || !(l.range > 0f) || !float.IsFinite(l.range))
+            {
+                continue;
+            }
+            var at = l.Position;
+            if (!frustum.MayShow(new RenderBounds(at, new Vector3(l.range))))
+            {
+                continue;
+            }
+            float distance = Vector3.DistanceSquared(eye, at);
+            // Insert in order, dropping the farthest when full.
+            int slot = count;
+            while (slot > 0 && pointDistances[slot - 1] > distance)
+            {
+                slot--;
+            }
+            if (slot >= points.Length)
+            {
+                continue;
+            }
+            int last = Math.Min(count, points.Length - 1);
+            for (int j = last; j > slot; j--)
+            {
+                points[j] = points[j - 1];
+                pointDistances[j] = pointDistances[j - 1];
+            }
+            points[slot] = new PointLight(at, new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity, l.range);
+            pointDistances[slot] = distance;
+            count = Math.Min(count + 1, points.Length);
+        }
+        return points.AsSpan(0, count);
     }
 
     private static bool Shows(int mask, int layer) => (mask & (1 << layer)) != 0;

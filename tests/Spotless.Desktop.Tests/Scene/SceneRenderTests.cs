@@ -137,4 +137,43 @@ public sealed class SceneRenderTests(RenderFixture render)
         }
         return xs.Count == 0 ? double.NaN : xs.Average();
     }
+
+    /// <summary>
+    /// A lamp lights the floor under it and fades out by its range; its side of a mirrored world must be the
+    /// side it is on; the renderer's switch turns lamps off.
+    /// </summary>
+    [Fact]
+    public async Task A_point_light_brightens_the_floor_under_it_and_fades_out_by_its_range()
+    {
+        var floor = Plain(new Color(0.6f, 0.6f, 0.6f, 1), "floor");
+        var lamp = new WorldObject("Lamp");
+        lamp.AddComponent(new Light { type = LightType.Point, color = new Color(1f, 0.6f, 0.2f, 1), intensity = 1f, range = 3f });
+        lamp.Position = new Vector3(2f, 1f, 0f);
+
+        var (lit, flat, at) = await render.RunAsync(window =>
+        {
+            using var renderer = Renderer(window);
+            var engine = Engine(renderer, Width, Height,
+                CameraAt(new Vector3(0, 6, -5), new Vector3(0, 0, 0)),
+                Sun(new Vector3(0.2f, -1f, 0.6f), intensity: 0f),
+                Ambient(0.3f),
+                Shape("Floor", MeshPrimitives.Plane(), floor, Vector3.Zero, isStatic: true, scale: 2f),
+                lamp);
+            var withLamp = Frame(engine, renderer);
+            renderer.Scene.PointLights = false;
+            var without = Frame(engine, renderer);
+            var points = new[] { ScreenOf(engine, new Vector3(2f, 0f, 0f)), ScreenOf(engine, new Vector3(-2f, 0f, 0f)), ScreenOf(engine, new Vector3(3.6f, 0f, 0f)) };
+            return (withLamp, without, points);
+        });
+
+        var (under, across, edge) = (lit[at[0].X, at[0].Y], lit[at[1].X, at[1].Y], lit[at[2].X, at[2].Y]);
+        Assert.True(at[0].X > Width / 2, $"the lamp's spot should be on the right, at {at[0]}");
+        // Right under the lamp: brighter than ambient alone, and warm (its colour is orange).
+        Assert.True(under.R > across.R + 60 && under.R > under.B + 40, $"under the lamp {under}, across the room {across}");
+        // Out of its reach the floor is as ambient leaves it; near the edge of its range only a little lit.
+        Assert.Equal(flat[at[1].X, at[1].Y], across);
+        Assert.True(edge.R > across.R && edge.R < under.R, $"near the edge {edge}, under {under}, across {across}");
+        // With the renderer's lamps off, the spot under it is like the rest.
+        Assert.Equal(across, flat[at[0].X, at[0].Y]);
+    }
 }
