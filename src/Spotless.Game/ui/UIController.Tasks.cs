@@ -35,6 +35,8 @@ public partial class UIController
 
     public void UpdateAreaTasks(Area area)
     {
+        // The list's panel waits hidden until the player first stands in an area, instead of showing empty.
+        Show(areaHeading?.Owner.Parent, true);
         foreach (var line in areaTaskTexts)
         {
             Show(line, true);

@@ -20,10 +20,16 @@ public sealed class CafePlaythroughTests
     public void Entering_the_cafe_shows_the_main_areas_tasks_at_once_and_again_on_resume()
     {
         using var world = new GameWorld();
-        EnterCafe(world);
+        var bot = EnterCafe(world);
         // The Cafe has no opening cutscene and the player starts outside every area trigger, so only the
         // start of play can fill the main list.
         Assert.Equal("Clean Blood Stains From Area  0/6", UIController.Instance!.mainTask[0].text);
+        // Outside every area there is no area list to show, not even its empty panel; stepping in shows it.
+        var areaList = world.Object("HUD/TaskPanel/Lists/AreaList");
+        Assert.False(areaList.ActiveInHierarchy);
+        bot.StandAt("Stain01");
+        Assert.True(areaList.ActiveInHierarchy);
+        Assert.Equal("Counter Room", UIController.Instance.areaHeading!.text);
 
         world.Host.Engine.Pause(true);
         world.Restart();
