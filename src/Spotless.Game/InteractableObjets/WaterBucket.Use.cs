@@ -22,6 +22,8 @@ public partial class WaterBucket
 
     public static readonly Vector3 StandingAngles = new(0f, 90f, 0f);
 
+    private Routine? refilling;
+
     /// <summary>The set-down: the bucket drops where the placement probe found room and the hands are empty again.</summary>
     public override void ThrowPickedObject()
     {
@@ -84,10 +86,17 @@ public partial class WaterBucket
     /// <summary>The refill: the surface rises, the water clears, and the bucket cannot be touched meanwhile.</summary>
     public void OnUpdateWaterBucketWater()
     {
+        // The marker under a tap and the tap's tank both start the refill of one placing. A second start
+        // would drop the rising surface back to empty and count the fill twice, so the bucket fills once.
+        if (refilling is { IsDone: false })
+        {
+            Log.Info("Water Bucket is already filling");
+            return;
+        }
         WaterSurface(Owner)?.SetActive(true);
         splashParticleSystem?.Play();
         SetBucketButton(false);
-        StartCoroutine(LerpZPositionOverTime());
+        refilling = StartCoroutine(LerpZPositionOverTime());
     }
 
     public IEnumerator LerpZPositionOverTime()

@@ -28,6 +28,12 @@ public class WaterBucketIndicator : Indicator
     /// <summary>This marker's position among the inventory's refill spots.</summary>
     public int indicatorIndex;
 
+    /// <summary>
+    /// What the level has happen once the bucket stands on this marker; under a tap, the tank's
+    /// <see cref="WaterTank.WaterBucketPlaced"/>, which turns the tap.
+    /// </summary>
+    public SceneEvent onBucketPlaced = new();
+
     private static PlayerToolsState HandState => PlayerController.instance?.playerToolsState ?? PlayerToolsState.empty;
 
     /// <summary>
@@ -102,6 +108,7 @@ public class WaterBucketIndicator : Indicator
         {
             controller.currentPicketItem = null;
         }
+        onBucketPlaced.Invoke();
     }
 
     public override void ProcessItem()

@@ -85,6 +85,33 @@ public sealed class CafeLevelTests : IClassFixture<CafeLevel>
         Assert.Null(Probe.FirstHitBetween(front, front + (normal * 0.3f)));
     }
 
+    /// <summary>
+    /// The whole face lies on its surface, not just the middle (a quad turned on a wall can reach past its
+    /// edge), and a stain on a wall stands upright: its texture's drips run towards the quad's local down.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(CafeCases.Stains), MemberType = typeof(CafeCases))]
+    public void Stain_covers_its_surface_edge_to_edge_and_on_a_wall_its_drips_run_down(int n)
+    {
+        var stain = Probe.Get($"Stains/Stain{n:00}");
+        var normal = -stain.Forward;
+        for (float u = -0.45f; u <= 0.451f; u += 0.15f)
+        {
+            for (float v = -0.45f; v <= 0.451f; v += 0.15f)
+            {
+                var p = stain.TransformPoint(new Vector3(u, v, 0));
+                var behind = Probe.FirstHitBetween(p + (normal * 0.001f), p - (normal * 0.05f));
+                Assert.True(behind is { Distance: < 0.03f }, $"{stain.Name}: no surface behind its face at ({u:F2}, {v:F2})");
+                var front = p + (normal * 0.003f);
+                Assert.Null(Probe.FirstHitBetween(front, front + (normal * 0.05f)));
+            }
+        }
+        if (MathF.Abs(normal.Y) < 0.1f)
+        {
+            Assert.True(Vector3.Dot(stain.Up, Vector3.UnitY) > 0.999f, $"{stain.Name} is on a wall but its drips would not run down");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(CafeCases.Pieces), MemberType = typeof(CafeCases))]
     public void Knocked_over_piece_rests_on_the_floor_and_fits_upright_on_its_marker(int n)

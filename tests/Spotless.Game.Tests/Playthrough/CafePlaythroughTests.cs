@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spotless.Game.CrimeTask;
 using Spotless.Game.Flow;
+using Spotless.Game.InteractableObjets;
 using Spotless.Game.Serialization;
 using Spotless.Game.UI;
 using Spotless.Platform;
@@ -123,6 +124,41 @@ public sealed class CafePlaythroughTests
         Assert.Empty(log.Errors);
     }
 
+    [Fact]
+    public void The_bucket_on_the_sinks_refill_marker_lifts_the_tap_lever_and_is_filled_once()
+    {
+        using var world = new GameWorld();
+        using var log = Log.Capture();
+        var bot = EnterCafe(world);
+        var tank = world.Object("Tap").GetComponent<WaterTank>()!;
+        var lever = world.Object("Tap/Sink/Handle");
+        Assert.Same(lever, tank.tap);
+        Assert.Equal(tank.waterTapOffAngle, LeverAngle(lever), 0.01f);
+        bot.Equip(CafeBot.Bucket);
+        world.Host.Step(2);
+        var bucket = bot.TheBucket!;
+        var full = bot.Inventory.spawnedItems[CafeBot.Bucket].itemHealth;
+        Assert.True(bot.Health(CafeBot.Bucket) < full, "the bucket should come out of the inventory short of water");
+
+        bot.StandAt("RefillMarker");
+        bot.AimAt(world.Object("Tap/RefillMarker").Position);
+        bot.Interact();
+        world.Host.Advance(0.1f);
+        // The lever turns over a few frames rather than jumping, while the water runs.
+        Assert.InRange(LeverAngle(lever), tank.waterTapOffAngle + 1f, tank.waterTapOnAngle - 1f);
+        Assert.True(WaterBucketIndicator.TapWater(world.Object("Tap/RefillMarker"))!.isEmitting, "the tap does not run");
+
+        world.Host.Advance(2.4f);
+        Assert.Equal(tank.waterTapOnAngle, LeverAngle(lever), 0.01f);
+        Assert.Equal(full, bot.Health(CafeBot.Bucket));
+        Assert.Equal(full, GameController.instance!.crimeSceneData!.GetCurrentToolHealth(CafeBot.Bucket));
+        Assert.Equal(WaterBucket.FullSurfaceHeight, WaterBucket.WaterSurface(bucket.Owner)!.LocalPosition.Y, 1e-4f);
+        Assert.False(WaterBucketIndicator.TapWater(world.Object("Tap/RefillMarker"))!.isEmitting, "the tap still runs");
+        // The marker and the tank both ask for the refill; one fill is what the bucket gets.
+        Assert.Single(log.Lines, l => l.Text == "Analytics event: WaterBucket_Filled");
+        Assert.Empty(log.Errors);
+    }
+
     /// <summary>Boots the game, waits for the apartment, and enters the Cafe with the apartment's developer button.</summary>
     private static CafeBot EnterCafe(GameWorld world)
     {
@@ -136,6 +172,8 @@ public sealed class CafePlaythroughTests
         world.Host.Step(5);
         return bot;
     }
+
+    private static float LeverAngle(WorldObject lever) => MathUtil.ToEuler(lever.LocalRotation).Z;
 
     private static Dictionary<(int Area, TaskType Type), int> Counts() =>
         TaskManager.instance!.areas.SelectMany(a => a.Value.areaTasks.Select(t => (Key: (a.Key, t.Key), t.Value.currentCount))).ToDictionary(x => x.Key, x => x.currentCount);

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Spotless.Platform;
 
 /// <summary>
@@ -80,41 +82,21 @@ public static class Procedural
     }
 
     /// <summary>
-    /// A stain: a central blot with satellite drops and a few streaks, in one colour, transparent around
-    /// it. The alpha is the stain's shape (1 inside, 0 outside, a thin soft rim).
+    /// A stain: a central blot with satellite drops and a few drips running from it towards row 0 (the
+    /// texture's "down"), in one colour, transparent around it. The alpha is the stain's shape (1 inside,
+    /// 0 outside, a thin soft rim); nothing reaches the bottom edge, so a drip always ends in its bead.
     /// </summary>
     public static Texture2D Splatter(int width, int height, ulong seed, Color color, string name = "splatter")
     {
         var t = new Texture2D(width, height, TextureFormat.RGBA32, name);
-        var rng = new EffectRandom(seed);
-        var blobs = new List<(float X, float Y, float R)> { (0.5f, 0.5f, rng.Range(0.2f, 0.28f)) };
-        int lobes = rng.Range(5, 9);
-        for (int i = 0; i < lobes; i++)
-        {
-            float angle = rng.Range(0f, MathF.Tau), dist = rng.Range(0.12f, 0.25f);
-            blobs.Add((0.5f + (MathF.Cos(angle) * dist), 0.5f + (MathF.Sin(angle) * dist), rng.Range(0.06f, 0.13f)));
-        }
-        int drops = rng.Range(6, 14);
-        for (int i = 0; i < drops; i++)
-        {
-            float angle = rng.Range(0f, MathF.Tau), dist = rng.Range(0.3f, 0.44f);
-            blobs.Add((0.5f + (MathF.Cos(angle) * dist), 0.5f + (MathF.Sin(angle) * dist), rng.Range(0.015f, 0.045f)));
-        }
+        var shape = new SplatterShape(seed, 1.5f / Math.Min(t.Width, t.Height));
         var texels = t.Texels32;
         for (int y = 0; y < t.Height; y++)
         {
             for (int x = 0; x < t.Width; x++)
             {
-                float u = (x + 0.5f) / t.Width, v = (y + 0.5f) / t.Height;
-                float field = 0f;
-                foreach (var (bx, by, r) in blobs)
-                {
-                    float dx = u - bx, dy = v - by;
-                    field += r * r / ((dx * dx) + (dy * dy) + 1e-6f);
-                }
-                // A metaball field: 1 is the edge; the rim fades over a short band so edges are not jagged.
-                float alpha = MathUtil.Clamp01((field - 0.85f) / 0.3f);
-                texels[(y * t.Width) + x] = Color32.From(color.WithAlpha(color.a * alpha));
+                var uv = new Vector2((x + 0.5f) / t.Width, (y + 0.5f) / t.Height);
+                texels[(y * t.Width) + x] = Color32.From(color.WithAlpha(color.a * shape.Alpha(uv)));
             }
         }
         t.MarkChanged(t.FullRect);
