@@ -54,7 +54,15 @@ public sealed partial class PhysicsWorld
             }
             candidates.Clear();
             var collect = new Collect(candidates);
-            Query(t.WorldBounds, ref collect);
+            if (t.Body is null && !t.IsMotor)
+            {
+                // A fixed trigger only reports bodies and motors, and those all live in the body tree.
+                bodyTree.Query(t.WorldBounds, ref collect);
+            }
+            else
+            {
+                Query(t.WorldBounds, ref collect);
+            }
             foreach (int h in candidates)
             {
                 var o = handles[h];

@@ -31,7 +31,13 @@ public sealed partial class PhysicsWorld
         }
         for (int i = 0; i < colliders.Count; i++)
         {
-            SyncAndNoteMover(colliders[i]);
+            var c = colliders[i];
+            // Every pose change lists its colliders as moved, so one that was not listed only needs its own
+            // fields compared; its object is not read at all.
+            if (c.InMoved || c.isTrigger != c.ListedAsTrigger || c.Key != c.SeenKey)
+            {
+                SyncAndNoteMover(c);
+            }
         }
         ForgetMoved();
         staticTree.RebuildIfWorthIt();
