@@ -73,6 +73,9 @@ public class ApartmentTask : Behaviour
             return;
         }
         UIController.WriteText(MainAreaHeading, ApartmentHeading);
-        UIController.WriteText(UIController.TextAt(UIController.Instance?.taskPanel, 0, 0, 1), apartmentTask[task]);
+        var list = UIController.ChildAt(UIController.Instance?.taskPanel, 0, 0);
+        UIController.WriteText(UIController.TextAt(list, 1), apartmentTask[task]);
+        // The hub's HUD keeps its task list hidden until there is a step to show.
+        UIController.Show(list, true);
     }
 }

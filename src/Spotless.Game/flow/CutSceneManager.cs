@@ -130,8 +130,6 @@ public partial class CutSceneManager : Behaviour
     {
     }
 
-    /// <summary>The apartment HUD after a cutscene. Not wired yet: the apartment HUD is not in this build.</summary>
-    private static void SetUpApartmentHud()
-    {
-    }
+    /// <summary>The apartment HUD after a cutscene; it brings the player body back too.</summary>
+    private static void SetUpApartmentHud() => UIController.Instance?.InitializeAppartmentUI();
 }

@@ -35,8 +35,14 @@ public partial class GameController
         if (CutSceneManager.instance is { } cutscenes)
         {
             cutscenes.cutsceneIndex = NewGameIntroCutscene;
+            PlayNewGameIntro();
+            yield break;
         }
-        PlayNewGameIntro();
+        // An apartment without its intro cutscene would leave a new player standing in it with no HUD and
+        // no controls: the player takes over the apartment at once, as a continuing player does.
+        Log.Info("No new-game intro in this scene: play starts in the apartment");
+        SwitchMenuToGameplay();
+        StartApartmentPlay();
     }
 
     private void ContinueInApartment()
@@ -46,6 +52,17 @@ public partial class GameController
         gm.isNewGame = false;
         Preferences.SetString(PrefKeys.IsNewGame, "false");
         SwitchMenuToGameplay();
+        StartApartmentPlay();
+    }
+
+    /// <summary>
+    /// The player takes over the apartment: the scene view gives way to the player at the start pose, the
+    /// loading screen goes, the apartment HUD comes up, the phone rings when a call is due, and the controls
+    /// come on.
+    /// </summary>
+    private void StartApartmentPlay()
+    {
+        var gm = GameManager.instance!;
         cameraRef?.SetActive(false);
         player?.SetActive(true);
         PlacePlayer(gm.defaultPlayerPosition);

@@ -81,8 +81,11 @@ public partial class UIController
         }
     }
 
-    /// <summary>The main menu's canvas gives way to the gameplay canvas (the main menu plugs in here).</summary>
-    partial void SwitchMenuToGameplay();
+    /// <summary>
+    /// The main menu's canvas gives way to the gameplay canvas. The menu has no gameplay canvas of its own yet
+    /// (this HUD is it), so only the menu is hidden.
+    /// </summary>
+    private static void SwitchMenuToGameplay() => MainMenu.instance?.mainMenuCanvas?.SetActive(false);
 
     private IEnumerator LoadCrimeSceneLater(int sceneId)
     {

@@ -27,7 +27,7 @@ public class StartUpTests
             var onDisk = Assert.IsType<PlayerData.PlayerDynamicData>(SerializationManager.Load("pl", "pldata"));
             Assert.Equal((600, "PLAYER", 1, -1, false), (onDisk.playerCash, onDisk.playerName, onDisk.unlockedLevel, onDisk.dataVerified, onDisk.isDefaultData));
             Assert.False(world.Object("MainMenu").ActiveSelf);
-            Assert.False(world.Object("HUD").ActiveSelf);
+            Assert.False(world.Object("HUD/GameplayHUD").ActiveSelf);
             Assert.True(GameManager.instance!.crimeSceneCutScenePlayed);
             Assert.Equal(GameState.InAppartment, GameManager.instance.gameState);
             Assert.True(GameManager.instance.isNewGame);
