@@ -13,7 +13,7 @@ public sealed class ApartmentStartTests
     private static readonly string[] HubSteps = ["Answer the phone", "Collect your tools", "Drive to the job"];
 
     /// <summary>The hub as play starts in it: profile, game state, controller, phone, hub task texts and the HUD.</summary>
-    private static void LoadHub(LevelWorld world)
+    private static void LoadHub(LevelWorld world, bool withCutscenes = true)
     {
         var profile = new WorldObject("Profile");
         profile.AddComponent(new PlayerData { playerDynamicData = new PlayerData.PlayerDynamicData { playerCash = 600, playerName = "PLAYER", unlockedLevel = 1, dataVerified = -1 } });
@@ -36,7 +36,10 @@ public sealed class ApartmentStartTests
         }
         var hub = new WorldObject("Hub");
         hub.AddComponent(new GameController { player = player, cameraRef = sceneCamera, mobilePhone = phone });
-        hub.AddComponent(new CutSceneManager { cutsceneCamera = cameras, time = 1f });
+        if (withCutscenes)
+        {
+            hub.AddComponent(new CutSceneManager { cutsceneCamera = cameras, time = 1f });
+        }
         hub.AddComponent(new ApartmentTask { apartmentTask = HubSteps });
         hub.AddComponent(new MainMenu { mainMenuCanvas = menu });
         world.Engine.Scenes.LoadObjects("Hub", [profile, game, floor, player, phone, sceneCamera, menu, .. cameras, loading, hub]);
@@ -121,6 +124,70 @@ public sealed class ApartmentStartTests
         Assert.False(GameManager.instance.isNewGame);
         Assert.False(GameManager.instance.crimeSceneCutScenePlayed);
         Assert.Equal(CutSceneManager.NewGameIntro, CutSceneManager.instance!.cutsceneIndex);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void After_the_new_games_two_seconds_the_intro_takes_over_or_without_one_the_player_is_handed_the_hub(bool withIntro)
+    {
+        using var world = new LevelWorld();
+        LoadHub(world, withIntro);
+
+        GameController.instance!.InitializedGame();
+        world.Host.Advance(2.1f);
+
+        Assert.False(world.Shown("LoadingScreen"));
+        Assert.False(world.Shown("SceneCamera"));
+        Assert.Equal(!withIntro, world.Shown("HUD/GameplayHUD"));
+        if (!withIntro)
+        {
+            var player = world.Object("Player");
+            Assert.InRange(Vector3.Distance(Start, player.Position), 0f, 0.05f);
+            Assert.InRange(MathUtil.ToEuler(player.Rotation).Y, 82.98f, 82.99f);
+            Assert.False(world.Shown("MainMenu"));
+            Assert.True(world.Shown("HUD/TaskPanel"));
+            Assert.Equal(HubSteps[0], StepText(world));
+        }
+        Assert.Empty(world.Log.Errors);
+    }
+
+    [Fact]
+    public void A_camera_cutscene_other_than_the_intro_and_the_drive_ends_with_the_player_in_the_hub_and_its_hud_up()
+    {
+        using var world = new LevelWorld();
+        LoadHub(world);
+        var cutscenes = CutSceneManager.instance!;
+
+        cutscenes.cutsceneIndex = 0;
+        cutscenes.PlayCutScene();
+        Assert.True(world.Shown("Camera0"));
+        Assert.False(world.Shown("HUD/GameplayHUD"));
+        world.Host.Advance(1.05f);
+
+        Assert.False(world.Shown("Camera0"));
+        Assert.True(world.Shown("Player"));
+        Assert.True(world.Shown("HUD/GameplayHUD"));
+        Assert.True(world.Shown("HUD/TaskPanel"));
+        Assert.False(world.Shown("HUD/PausePanel"));
+        Assert.False(world.Shown("MainMenu"));
+        Assert.Equal(1f, world.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_hidden_hub_task_list_shows_with_the_step_it_is_given_and_stays_hidden_for_a_step_past_the_last()
+    {
+        using var world = new LevelWorld();
+        LoadHub(world);
+        var list = world.Object("HUD/TaskPanel/Lists/MainList");
+        list.SetActive(false);
+
+        ApartmentTask.apartment!.StartTask(HubSteps.Length);
+        Assert.False(list.ActiveSelf);
+
+        ApartmentTask.apartment.StartTask(1);
+        Assert.True(list.ActiveSelf);
+        Assert.Equal(HubSteps[1], StepText(world));
     }
 
     [Fact]

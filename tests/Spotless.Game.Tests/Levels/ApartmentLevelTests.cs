@@ -99,9 +99,9 @@ public sealed class ApartmentLevelTests : IClassFixture<ApartmentLevel>
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, map);
 
-        var places = Probe.Get("Tools").Children.Select(t => (Name: t.Name, Feet: FloorUnder(t.Position), Reach: 1.0f))
-            .Append((Name: "Phone", Feet: FloorUnder(Probe.Get("Phone").Position), Reach: 1.0f))
-            .Append((Name: "Truck", Feet: FloorUnder(Probe.Get("Truck").Position + new Vector3(0f, 0.3f, 0f)), Reach: 1.6f));
+        var places = Probe.Get("Tools").Children.Select(t => (Name: t.Name, Feet: Probe.FloorUnder(t.Position), Reach: 1.0f))
+            .Append((Name: "Phone", Feet: Probe.FloorUnder(Probe.Get("Phone").Position), Reach: 1.0f))
+            .Append((Name: "Truck", Feet: Probe.FloorUnder(Probe.Get("Truck").Position + new Vector3(0f, 0.3f, 0f)), Reach: 1.6f));
         var unreached = places.Where(p => !walk.IsReachedNear(p.Feet, p.Reach)).Select(p => p.Name).ToArray();
         Assert.True(unreached.Length == 0, $"cannot walk to {string.Join(", ", unreached)} (map in {file})");
     }
@@ -132,12 +132,5 @@ public sealed class ApartmentLevelTests : IClassFixture<ApartmentLevel>
         Assert.Equal(new Vector2(start.Position.X, start.Position.Z), new Vector2(fallback.X, fallback.Z));
         var camera = Camera.GetMain(Probe.Engine);
         Assert.Equal("PreviewCamera", camera?.Owner.Name);
-    }
-
-    /// <summary>The floor a player stands on to reach a point: the lowest upward surface at most a table's height below it.</summary>
-    private Vector3 FloorUnder(Vector3 p)
-    {
-        var hits = Probe.Physics.RaycastAll(p + new Vector3(0f, 0.3f, 0f), -Vector3.UnitY, 1.5f, PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore);
-        return hits.Where(h => h.Normal.Y > 0.7f && p.Y - h.Point.Y <= 1f).Select(h => h.Point).DefaultIfEmpty(p).MinBy(q => q.Y);
     }
 }

@@ -78,6 +78,13 @@ internal sealed class LevelProbe : IDisposable
         return false;
     }
 
+    /// <summary>The floor a player stands on to reach a point: the lowest upward surface at most a table's height below it.</summary>
+    public Vector3 FloorUnder(Vector3 p)
+    {
+        var hits = Physics.RaycastAll(p + new Vector3(0f, 0.3f, 0f), -Vector3.UnitY, 1.5f, PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore);
+        return hits.Where(h => h.Normal.Y > 0.7f && p.Y - h.Point.Y <= 1f).Select(h => h.Point).DefaultIfEmpty(p).MinBy(q => q.Y);
+    }
+
     /// <summary>A collider of something that moves or is carried (a body of its own, or the player's motor), not of the level's fixed build.</summary>
     public static bool Loose(Collider c) => c.AttachedRigidbody is not null || c.Owner.GetComponentInParent<CharacterMotor>() is not null;
 

@@ -53,25 +53,72 @@ internal sealed class WalkMap
         queue.Enqueue(start);
         while (queue.Count > 0)
         {
-            var (x, z, f) = queue.Dequeue();
-            float y = floors[(z * width) + x][f];
-            foreach (var (dx, dz) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+            foreach (var next in Neighbours(queue.Dequeue()))
             {
-                int nx = x + dx, nz = z + dz;
-                if (nx < 0 || nz < 0 || nx >= width || nz >= depth)
+                if (reached.Add(next))
                 {
-                    continue;
-                }
-                var list = floors[(nz * width) + nx];
-                for (int i = 0; i < list.Count; i++)
-                {
-                    if (MathF.Abs(list[i] - y) <= LevelProbe.StepHeight && reached.Add((nx, nz, i)))
-                    {
-                        queue.Enqueue((nx, nz, i));
-                    }
+                    queue.Enqueue(next);
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The shortest walk over joined floors from the floor under <paramref name="from"/> to a floor within
+    /// <paramref name="reach"/> of <paramref name="to"/> (horizontally, and within a step of its height), as
+    /// the feet positions of the cells passed; null when no such floor can be walked to.
+    /// </summary>
+    public List<Vector3>? Route(Vector3 from, Vector3 to, float reach)
+    {
+        var start = NodeAt(from) ?? throw new InvalidOperationException($"no standable floor under {from}");
+        var cameFrom = new Dictionary<(int X, int Z, int Floor), (int X, int Z, int Floor)> { [start] = start };
+        var queue = new Queue<(int X, int Z, int Floor)>();
+        queue.Enqueue(start);
+        while (queue.Count > 0)
+        {
+            var node = queue.Dequeue();
+            var feet = FeetOf(node);
+            if (Vector2.Distance(new Vector2(feet.X, feet.Z), new Vector2(to.X, to.Z)) <= reach && MathF.Abs(feet.Y - to.Y) <= LevelProbe.StepHeight)
+            {
+                var route = new List<Vector3>();
+                for (var at = node; at != start; at = cameFrom[at])
+                {
+                    route.Add(FeetOf(at));
+                }
+                route.Add(FeetOf(start));
+                route.Reverse();
+                return route;
+            }
+            foreach (var next in Neighbours(node))
+            {
+                if (cameFrom.TryAdd(next, node))
+                {
+                    queue.Enqueue(next);
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A route with its corners kept and the cells between them dropped wherever a body walks the straight
+    /// line: floor all the way, no rise of more than a step, nothing in the way of a standing body.
+    /// </summary>
+    public List<Vector3> Straighten(IReadOnlyList<Vector3> route)
+    {
+        var kept = new List<Vector3> { route[0] };
+        int at = 0;
+        while (at < route.Count - 1)
+        {
+            int next = at + 1;
+            while (next + 1 < route.Count && Walkable(route[at], route[next + 1]))
+            {
+                next++;
+            }
+            kept.Add(route[next]);
+            at = next;
+        }
+        return kept;
     }
 
     /// <summary>True when a reached floor lies under the point (within a step of its height).</summary>
@@ -139,6 +186,52 @@ internal sealed class WalkMap
     }
 
     private Vector3 CellCentre(int x, int z) => new(min.X + ((x + 0.5f) * Cell), 0f, min.Y + ((z + 0.5f) * Cell));
+
+    private Vector3 FeetOf((int X, int Z, int Floor) n) => CellCentre(n.X, n.Z) with { Y = floors[(n.Z * width) + n.X][n.Floor] };
+
+    /// <summary>Floors of the four neighbouring columns that join this one: no more than a step up or down.</summary>
+    private IEnumerable<(int X, int Z, int Floor)> Neighbours((int X, int Z, int Floor) node)
+    {
+        float y = floors[(node.Z * width) + node.X][node.Floor];
+        foreach (var (dx, dz) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+        {
+            int nx = node.X + dx, nz = node.Z + dz;
+            if (nx < 0 || nz < 0 || nx >= width || nz >= depth)
+            {
+                continue;
+            }
+            var list = floors[(nz * width) + nx];
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (MathF.Abs(list[i] - y) <= LevelProbe.StepHeight)
+                {
+                    yield return (nx, nz, i);
+                }
+            }
+        }
+    }
+
+    /// <summary>A body walks straight from one floor point to the other: checked every few centimetres.</summary>
+    private bool Walkable(Vector3 from, Vector3 to)
+    {
+        const float Spacing = 0.1f;
+        int samples = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z)) / Spacing));
+        float y = from.Y;
+        for (int i = 1; i <= samples; i++)
+        {
+            var p = Vector3.Lerp(from, to, i / (float)samples);
+            if (NodeAt(p with { Y = y }) is not { } node)
+            {
+                return false;
+            }
+            y = FeetOf(node).Y;
+            if (probe.BodyOverlaps(p with { Y = y }).Length > 0)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     private (int X, int Z, int Floor)? NodeAt(Vector3 feet)
     {

@@ -80,6 +80,19 @@ public sealed class CafePlaythroughTests
         Assert.Contains(LevelId, profile.completedLevelIds ?? []);
         Assert.Equal(GameState.InAppartment, profile.gameState);
         Assert.False(SerializationManager.IsFileAvailable(CrimeSceneData.Folder, LevelId));
+
+        // Back in the hub the player is kept at the hub's start pose, and play starting there again (the way
+        // a level's intro hands back to the hub) finds it standing there with the hub's HUD.
+        var game = GameManager.instance!;
+        Assert.Equal((game.defaultPlayerPosition, game.defaultPlayerRotation), (profile.playerPosition, profile.playerRotation));
+        game.IntializedGame();
+        Assert.True(world.Host.RunUntil(() => UIController.Instance?.uiRef is { ActiveInHierarchy: true }, 300), "apartment play did not start again");
+        world.Host.Step(2);
+        var player = GameController.instance!.player!;
+        Assert.Same(world.Object("Player"), player);
+        Assert.True(Vector3.Distance(game.defaultPlayerPosition, player.Position) < 0.02f, $"the player is at {player.Position}");
+        Assert.True(player.GetComponent<CharacterMotor>()!.IsGrounded);
+        Assert.Same(world.Object("Player/Camera"), Camera.GetMain(world.Engine)?.Owner);
         Assert.Empty(log.Errors);
     }
 
