@@ -17,6 +17,20 @@ public sealed class DisplayCheckTests
         Assert.True(DisplayCheck.HasDisplay(), DisplayCheck.NoDisplayMessage);
     }
 
+    [Fact]
+    public void A_held_connection_is_closed_once_however_often_it_is_disposed()
+    {
+        var connection = DisplayCheck.Connect(null);
+
+        Assert.NotNull(connection);
+        Assert.True(connection.IsOpen, DisplayCheck.NoDisplayMessage);
+        connection.Dispose();
+        // A second close of the same Display would free native memory twice and take the test host down.
+        connection.Dispose();
+        Assert.False(connection.IsOpen);
+        Assert.True(DisplayCheck.HasDisplay());
+    }
+
     [Theory]
     [InlineData(null, "--window")]
     [InlineData(null, null)]

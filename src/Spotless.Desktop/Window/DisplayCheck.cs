@@ -23,10 +23,21 @@ public static partial class DisplayCheck
     /// <summary>True when <paramref name="displayName"/> (null: the DISPLAY variable) accepts a connection.</summary>
     public static bool CanOpen(string? displayName)
     {
+        using var connection = Connect(displayName);
+        return connection is not null;
+    }
+
+    /// <summary>
+    /// Connects to <paramref name="displayName"/> (null: the DISPLAY variable) and keeps the connection until
+    /// it is disposed; null when the display does not answer. Where there is no X server to ask (Windows,
+    /// macOS) it is a connection that holds nothing.
+    /// </summary>
+    internal static DisplayConnection? Connect(string? displayName)
+    {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             // Windows and macOS always have their own window system.
-            return true;
+            return new DisplayConnection(IntPtr.Zero);
         }
         using var scope = Gate.EnterScope();
         try
@@ -34,32 +45,38 @@ public static partial class DisplayCheck
             if (!threadsReady)
             {
                 // Xlib is not safe to use from two threads (this check beside the window's own thread) unless
-                // told so before anything else of it runs; this check runs first, before any window opens.
+                // told so before anything else of it runs; the window opens only after this check.
                 _ = XInitThreads();
                 threadsReady = true;
             }
-            // A connection attempt can fail once for no lasting reason (a signal landing mid-connect while
-            // the runtime suspends threads), so a display is only declared missing after a few tries.
+            // An X server can drop a connection that arrives just as another one from here closes (Xvfb does,
+            // about one time in eight, when a check is closed and the next connection follows at once), so a
+            // display is only declared missing after a few tries some milliseconds apart.
             for (var attempt = 0; attempt < Attempts; attempt++)
             {
                 var display = XOpenDisplay(displayName);
                 if (display != IntPtr.Zero)
                 {
-                    _ = XCloseDisplay(display);
-                    return true;
+                    return new DisplayConnection(display);
                 }
                 Thread.Sleep(20);
             }
-            return false;
+            return null;
         }
         catch (DllNotFoundException)
         {
-            return false;
+            return null;
         }
         catch (EntryPointNotFoundException)
         {
-            return false;
+            return null;
         }
+    }
+
+    internal static void Close(IntPtr display)
+    {
+        using var scope = Gate.EnterScope();
+        _ = XCloseDisplay(display);
     }
 
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]

@@ -21,10 +21,7 @@ public sealed class GameWindow : IDisposable
     public GameWindow(WindowSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        if (!DisplayCheck.HasDisplay())
-        {
-            throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
-        }
+        // Refused before the display is asked, so a refused window makes no call into X at all.
         if (Interlocked.Exchange(ref windowOpen, 1) == 1)
         {
             throw new InvalidOperationException("A game window is already open; only one can exist at a time.");
@@ -32,15 +29,21 @@ public sealed class GameWindow : IDisposable
         ownerThread = Environment.CurrentManagedThreadId;
         try
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-            if (settings.Hidden)
+            // The check's connection stays open until the window has its own. An X server can drop a connection
+            // that arrives just as another closes, and the native library makes one attempt and then, without
+            // a display, crashes the process; while this connection is held none closes in between.
+            using (var display = DisplayCheck.Connect(null) ?? throw new InvalidOperationException(DisplayCheck.NoDisplayMessage))
             {
-                flags |= ConfigFlags.HiddenWindow;
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+                if (settings.Hidden)
+                {
+                    flags |= ConfigFlags.HiddenWindow;
+                }
+                Raylib.SetConfigFlags(flags);
+                screenshots = new ScreenshotWriter(settings.ScreenshotFolder);
+                screenshots.OpenWindow(() => Raylib.InitWindow(settings.Width, settings.Height, settings.Title));
             }
-            Raylib.SetConfigFlags(flags);
-            screenshots = new ScreenshotWriter(settings.ScreenshotFolder);
-            screenshots.OpenWindow(() => Raylib.InitWindow(settings.Width, settings.Height, settings.Title));
             if (!Raylib.IsWindowReady())
             {
                 throw new InvalidOperationException("The window could not be opened.");
