@@ -24,11 +24,15 @@ public sealed unsafe class LitShader : IDisposable
         uniform mat4 matNormal;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        #ifdef POINT_LIGHTS
         out vec3 fragPosition;
+        #endif
         void main()
         {
             fragTexCoord = vertexTexCoord;
+            #ifdef POINT_LIGHTS
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            #endif
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -38,7 +42,9 @@ public sealed unsafe class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        #ifdef POINT_LIGHTS
         in vec3 fragPosition;
+        #endif
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform vec4 colDiffuse;
@@ -46,16 +52,19 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 glow;
+        #ifdef POINT_LIGHTS
         uniform int pointCount;
         uniform vec3 pointPosition[8];
         uniform vec3 pointColor[8];
         uniform float pointRange[8];
+        #endif
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
             vec3 light = ambient + lightColor * max(dot(n, towardsLight), 0.0);
+            #ifdef POINT_LIGHTS
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 towards = pointPosition[i] - fragPosition;
@@ -63,49 +72,50 @@ public sealed unsafe class LitShader : IDisposable
                 float fade = clamp(1.0 - distance / pointRange[i], 0.0, 1.0);
                 light += pointColor[i] * (fade * fade * max(dot(n, towards / max(distance, 1e-4)), 0.0));
             }
+            #endif
             vec3 lit = base.rgb * light;
             vec3 emitted = glow * texture(texture1, fragTexCoord).rgb;
             finalColor = vec4(lit + emitted, base.a);
         }
         """;
 
-    private readonly int towardsLightLocation;
-    private readonly int lightColorLocation;
-    private readonly int ambientLocation;
-    private readonly int glowLocation;
-    private readonly int pointCountLocation;
-    private readonly int pointPositionLocation;
-    private readonly int pointColorLocation;
-    private readonly int pointRangeLocation;
+    // The lamp loop costs about a third of the frame under a software renderer even when no lamp is in
+    // view, so surfaces with no lamp reaching them are drawn with a build of the shader without it.
+    private readonly Variant flat;
+    private readonly Variant lamps;
+    private readonly Variant[] variants;
     private readonly Vector3[] pointPositions = new Vector3[MaxPointLights];
     private readonly Vector3[] pointColors = new Vector3[MaxPointLights];
     private readonly float[] pointRanges = new float[MaxPointLights];
+    private Variant current;
     private Material material;
-    private Vector3? lastGlow;
     private bool disposed;
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+        flat = Variant.Compile("");
+        try
         {
-            throw new InvalidOperationException("The lit shader did not compile on this graphics driver.");
+            lamps = Variant.Compile("#define POINT_LIGHTS\n");
         }
-        towardsLightLocation = Raylib.GetShaderLocation(Shader, "towardsLight");
-        lightColorLocation = Raylib.GetShaderLocation(Shader, "lightColor");
-        ambientLocation = Raylib.GetShaderLocation(Shader, "ambient");
-        glowLocation = Raylib.GetShaderLocation(Shader, "glow");
-        pointCountLocation = Raylib.GetShaderLocation(Shader, "pointCount");
-        pointPositionLocation = Raylib.GetShaderLocation(Shader, "pointPosition");
-        pointColorLocation = Raylib.GetShaderLocation(Shader, "pointColor");
-        pointRangeLocation = Raylib.GetShaderLocation(Shader, "pointRange");
+        catch
+        {
+            Raylib.UnloadShader(flat.Shader);
+            throw;
+        }
+        variants = [flat, lamps];
+        current = flat;
         material = Raylib.LoadMaterialDefault();
-        material.Shader = Shader;
+        material.Shader = flat.Shader;
         SetLight(Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)), Vector3.One, new Vector3(0.35f));
         SetPointLights([]);
     }
 
-    public Shader Shader { get; }
+    /// <summary>The build of the shader that draws what follows: with the lamp loop while lamps are set, else without.</summary>
+    public Shader Shader => current.Shader;
+
+    /// <summary>Point lights set for what follows.</summary>
+    public int PointLightCount { get; private set; }
 
     /// <summary>The material the meshes are drawn with; <see cref="Use"/> sets it up for a surface.</summary>
     public Material Material => material;
@@ -114,9 +124,12 @@ public sealed unsafe class LitShader : IDisposable
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
         var towards = direction.LengthSquared() > 1e-12f ? -Vector3.Normalize(WorldSpace.ToRaylib(direction)) : Vector3.UnitY;
-        Raylib.SetShaderValue(Shader, towardsLightLocation, towards, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, lightColorLocation, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, ambientLocation, ambient, ShaderUniformDataType.Vec3);
+        foreach (var v in variants)
+        {
+            Raylib.SetShaderValue(v.Shader, v.TowardsLight, towards, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(v.Shader, v.LightColor, color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(v.Shader, v.Ambient, ambient, ShaderUniformDataType.Vec3);
+        }
     }
 
     /// <summary>Sets the point lights for what follows (the first <see cref="MaxPointLights"/>), positions in game space.</summary>
@@ -129,12 +142,15 @@ public sealed unsafe class LitShader : IDisposable
             pointColors[i] = lights[i].Color;
             pointRanges[i] = MathF.Max(lights[i].Range, 1e-3f);
         }
-        Raylib.SetShaderValue(Shader, pointCountLocation, count, ShaderUniformDataType.Int);
+        PointLightCount = count;
+        current = count > 0 ? lamps : flat;
+        material.Shader = current.Shader;
         if (count > 0)
         {
-            Raylib.SetShaderValueV(Shader, pointPositionLocation, pointPositions, ShaderUniformDataType.Vec3, count);
-            Raylib.SetShaderValueV(Shader, pointColorLocation, pointColors, ShaderUniformDataType.Vec3, count);
-            Raylib.SetShaderValueV(Shader, pointRangeLocation, pointRanges, ShaderUniformDataType.Float, count);
+            Raylib.SetShaderValue(lamps.Shader, lamps.PointCount, count, ShaderUniformDataType.Int);
+            Raylib.SetShaderValueV(lamps.Shader, lamps.PointPosition, pointPositions, ShaderUniformDataType.Vec3, count);
+            Raylib.SetShaderValueV(lamps.Shader, lamps.PointColor, pointColors, ShaderUniformDataType.Vec3, count);
+            Raylib.SetShaderValueV(lamps.Shader, lamps.PointRange, pointRanges, ShaderUniformDataType.Float, count);
         }
     }
 
@@ -146,10 +162,10 @@ public sealed unsafe class LitShader : IDisposable
         material.Maps[0].Texture = TextureOf(look.MainTexture == 0 ? white : look.MainTexture);
         material.Maps[1].Texture = TextureOf(look.EmissionMap == 0 ? white : look.EmissionMap);
         var glow = look.Glow;
-        if (lastGlow != glow)
+        if (current.LastGlow != glow)
         {
-            Raylib.SetShaderValue(Shader, glowLocation, glow, ShaderUniformDataType.Vec3);
-            lastGlow = glow;
+            Raylib.SetShaderValue(current.Shader, current.Glow, glow, ShaderUniformDataType.Vec3);
+            current.LastGlow = glow;
         }
         return ref material;
     }
@@ -161,10 +177,49 @@ public sealed unsafe class LitShader : IDisposable
             return;
         }
         disposed = true;
-        // The default material's maps belong to it; its shader is ours and unloaded here, its textures are not.
-        Raylib.UnloadShader(Shader);
+        // The default material's maps belong to it; its shaders are ours and unloaded here, its textures are not.
+        Raylib.UnloadShader(flat.Shader);
+        Raylib.UnloadShader(lamps.Shader);
         material.Shader = default;
         Raylib.MemFree(material.Maps);
+    }
+
+    /// <summary>One build of the shader and where its settings go.</summary>
+    private sealed class Variant
+    {
+        public Shader Shader;
+        public int TowardsLight;
+        public int LightColor;
+        public int Ambient;
+        public int Glow;
+        public int PointCount;
+        public int PointPosition;
+        public int PointColor;
+        public int PointRange;
+        public Vector3? LastGlow;
+
+        public static Variant Compile(string defines)
+        {
+            // The defines go straight after the version line, which must come first.
+            static string With(string source, string defines) => source.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
+            var shader = Raylib.LoadShaderFromMemory(With(VertexSource, defines), With(FragmentSource, defines));
+            if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            {
+                throw new InvalidOperationException("The lit shader did not compile on this graphics driver.");
+            }
+            return new Variant
+            {
+                Shader = shader,
+                TowardsLight = Raylib.GetShaderLocation(shader, "towardsLight"),
+                LightColor = Raylib.GetShaderLocation(shader, "lightColor"),
+                Ambient = Raylib.GetShaderLocation(shader, "ambient"),
+                Glow = Raylib.GetShaderLocation(shader, "glow"),
+                PointCount = Raylib.GetShaderLocation(shader, "pointCount"),
+                PointPosition = Raylib.GetShaderLocation(shader, "pointPosition"),
+                PointColor = Raylib.GetShaderLocation(shader, "pointColor"),
+                PointRange = Raylib.GetShaderLocation(shader, "pointRange"),
+            };
+        }
     }
 
     private static Texture2D TextureOf(uint id) => new() { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
