@@ -5,7 +5,8 @@ namespace Spotless.Desktop.Game;
 /// <summary>
 /// Command-line options of a windowed run (the data folder option is taken off before, by the data
 /// folder itself): "--frames N" to stop after N frames, "--screenshot-after N" to save a screenshot once N frames are drawn,
-/// "--test-screen" for the drawing check screen, and "--window", which changes nothing.
+/// "--test-screen" for the drawing check screen, "--no-lamps" to light the world by its sun and ambient
+/// light only (much faster on a software renderer), and "--window", which changes nothing.
 /// </summary>
 public sealed record DesktopOptions
 {
@@ -14,6 +15,8 @@ public sealed record DesktopOptions
     public int? ScreenshotAfter { get; init; }
 
     public bool TestScreen { get; init; }
+
+    public bool NoLamps { get; init; }
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -30,6 +33,9 @@ public sealed record DesktopOptions
                     break;
                 case "--test-screen":
                     options = options with { TestScreen = true };
+                    break;
+                case "--no-lamps":
+                    options = options with { NoLamps = true };
                     break;
                 case "--frames" or "--screenshot-after":
                     if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count < 1)

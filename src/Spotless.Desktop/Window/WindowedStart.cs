@@ -16,7 +16,7 @@ public static class WindowedStart
     public const string ScreenshotFolderName = "Screenshots";
 
     public const string Usage =
-        "Run with no arguments to play (options: --data-dir PATH, --frames N, --screenshot-after N, --test-screen), "
+        "Run with no arguments to play (options: --data-dir PATH, --level ID, --frames N, --screenshot-after N, --no-lamps, --test-screen), "
         + "or: --headless [--frames N], validate [CONTENT-FOLDER], saves dump PATH.";
 
     public static int Run(IReadOnlyList<string> args)
@@ -73,6 +73,7 @@ public static class WindowedStart
     {
         var cursor = new WindowCursor();
         using var renderer = FrameRenderer.Create(window);
+        renderer.Scene.PointLights = !options.NoLamps;
         using var sound = new SoundDevice(new RaylibSoundOutput());
         var audio = new RaylibAudioBackend(sound);
         var engine = DesktopGame.CreateEngine(cursor, renderer, audio);

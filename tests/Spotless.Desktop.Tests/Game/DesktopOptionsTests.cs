@@ -5,16 +5,17 @@ namespace Spotless.Desktop.Tests.Game;
 public sealed class DesktopOptionsTests
 {
     [Theory]
-    [InlineData("", null, null, false)]
-    [InlineData("--window", null, null, false)]
-    [InlineData("--frames 30", 30, null, false)]
-    [InlineData("--screenshot-after 5 --test-screen --frames 9", 9, 5, true)]
-    public void Good_options_are_read(string line, int? frames, int? screenshot, bool testScreen)
+    [InlineData("", null, null, false, false)]
+    [InlineData("--window", null, null, false, false)]
+    [InlineData("--frames 30", 30, null, false, false)]
+    [InlineData("--screenshot-after 5 --test-screen --frames 9", 9, 5, true, false)]
+    [InlineData("--no-lamps --frames 2", 2, null, false, true)]
+    public void Good_options_are_read(string line, int? frames, int? screenshot, bool testScreen, bool noLamps)
     {
         var options = DesktopOptions.Parse(Split(line), out var error);
 
         Assert.Null(error);
-        Assert.Equal(new DesktopOptions { Frames = frames, ScreenshotAfter = screenshot, TestScreen = testScreen }, options);
+        Assert.Equal(new DesktopOptions { Frames = frames, ScreenshotAfter = screenshot, TestScreen = testScreen, NoLamps = noLamps }, options);
     }
 
     [Theory]
