@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Queries see every collider where its object is now.</summary>
-    internal void SyncForQuery()
+    private void SyncForQuery()
     {
         if (moved.Count == 0)
         {
