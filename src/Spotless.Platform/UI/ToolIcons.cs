@@ -5,7 +5,7 @@ namespace Spotless.Platform;
 
 /// <summary>
 /// Silhouettes of the cleaning tools for the tool panel and the action button: bold enough to tell apart at
-/// a glance on a phone-sized button, so each keeps its gaps (between fingers, mop strands) two pixels wide at 64.
+/// a glance on a phone-sized button, so the gaps that tell them apart (between fingers, mop strands, bin ribs) stay over a pixel wide at 64.
 /// </summary>
 internal static class ToolIcons
 {
