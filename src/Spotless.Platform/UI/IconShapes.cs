@@ -15,6 +15,13 @@ internal static class IconShapes
 
     public static bool Box(Vector2 p, Vector2 c, Vector2 half) => MathF.Abs(p.X - c.X) <= half.X && MathF.Abs(p.Y - c.Y) <= half.Y;
 
+    /// <summary>A box whose corners are rounded with radius <paramref name="r"/> (no more than the smaller half-size).</summary>
+    public static bool RoundedBox(Vector2 p, Vector2 c, Vector2 half, float r)
+    {
+        var d = Vector2.Abs(p - c) - half + new Vector2(r);
+        return d.X <= 0f || d.Y <= 0f ? d.X <= r && d.Y <= r : d.LengthSquared() <= r * r;
+    }
+
     /// <summary>A stroke: every point within <paramref name="r"/> of the segment a-b.</summary>
     public static bool Capsule(Vector2 p, Vector2 a, Vector2 b, float r)
     {

@@ -38,6 +38,13 @@ public static class SpriteIcons
         ["soundOn"] = p => Speaker(p) || Wave(p, 0.28f, 0.38f) || Wave(p, 0.52f, 0.62f),
         ["soundOff"] = p => Speaker(p) || Capsule(p, new(0.22f, -0.3f), new(0.72f, 0.3f), 0.09f) || Capsule(p, new(0.22f, 0.3f), new(0.72f, -0.3f), 0.09f),
         ["drop"] = p => Circle(p, new(0, 0.25f), 0.5f) || Polygon(p, DropTip),
+        ["hand"] = ToolIcons.Hand,
+        ["bucket"] = ToolIcons.Bucket,
+        ["detergent"] = ToolIcons.Detergent,
+        ["dustbin"] = ToolIcons.Dustbin,
+        ["powerWasher"] = ToolIcons.PowerWasher,
+        ["wiper"] = ToolIcons.Wiper,
+        ["sponge"] = ToolIcons.Sponge,
     };
 
     public static IReadOnlyCollection<string> Names => Shapes.Keys;

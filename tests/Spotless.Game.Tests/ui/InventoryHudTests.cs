@@ -24,6 +24,23 @@ public sealed class InventoryHudTests
     }
 
     [Fact]
+    public void Each_tool_has_an_icon_of_its_own_shown_alike_on_its_panel_button_and_on_the_action_button()
+    {
+        using var level = new PlayerLevel();
+        var icons = level.Items.Select(i => i.displayImage!.Name).ToArray();
+        Assert.Equal(icons.Length, icons.Distinct().Count());
+        Assert.All(icons, n => Assert.True(SpriteIcons.Exists(n["icon:".Length..]), n));
+
+        var onButtons = level.Ui.inventoryToolsButton.Select(b => b!.Owner.GetChild(0).GetComponent<Image>()!.sprite?.Name);
+        Assert.Equal(icons, onButtons);
+
+        // Before anything is taken in hand the action button shows the empty hand.
+        Assert.Equal(icons[0], level.Ui.toolActionRefUI!.sprite?.Name);
+        level.Equip(5);
+        Assert.Equal(icons[5], level.Ui.toolActionRefUI.sprite?.Name);
+    }
+
+    [Fact]
     public void A_tool_that_was_not_collected_is_not_equipped_even_if_its_button_is_pressed()
     {
         using var level = new PlayerLevel(collected: [0, 5]);
