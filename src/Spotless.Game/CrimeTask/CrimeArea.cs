@@ -88,4 +88,23 @@ public class CrimeArea : Behaviour
         }
         ShowFinishedArea(finishedHeading);
     }
+
+    /// <summary>
+    /// Writes this area's tasks into the main list, or, once they are all done, its name and what is left
+    /// to do: nothing here, or other areas to explore. <paramref name="everythingDone"/> is asked only then.
+    /// </summary>
+    protected void ShowAsMainList(Func<bool> everythingDone)
+    {
+        if (UIController.Instance is not { } ui)
+        {
+            return;
+        }
+        if (!areaProps.isAllTaskCompleted)
+        {
+            ui.UpdateMainTasks(areaProps);
+            return;
+        }
+        UIController.WriteText(ui.mainTaskHeading, areaProps.areaName);
+        UIController.SetLine(ui.SecondMainLine, everythingDone() ? NoTaskInLocation : ExploreOtherArea, show: true);
+    }
 }

@@ -1,5 +1,4 @@
 using Spotless.Game.Flow;
-using Spotless.Game.UI;
 
 namespace Spotless.Game.CrimeTask;
 
@@ -41,16 +40,6 @@ public class MainCrimeArea : CrimeSceneArea
     public void UpdateMainTask()
     {
         areaProps.isAreaUnlocked = true;
-        if (UIController.Instance is not { } ui)
-        {
-            return;
-        }
-        if (!areaProps.isAllTaskCompleted)
-        {
-            ui.UpdateMainTasks(areaProps);
-            return;
-        }
-        UIController.WriteText(ui.mainTaskHeading, areaProps.areaName);
-        UIController.SetLine(ui.SecondMainLine, EveryAreaDone() ? NoTaskInLocation : ExploreOtherArea, show: true);
+        ShowAsMainList(EveryAreaDone);
     }
 }

@@ -1,5 +1,4 @@
 using Spotless.Game.Flow;
-using Spotless.Game.UI;
 
 namespace Spotless.Game.CrimeTask;
 
@@ -39,18 +38,7 @@ public class VillaTask : CrimeArea
 
     public void UpdateVillaTask()
     {
-        if (UIController.Instance is not { } ui)
-        {
-            return;
-        }
-        if (!areaProps.isAllTaskCompleted)
-        {
-            ui.UpdateMainTasks(areaProps);
-            return;
-        }
-        UIController.WriteText(ui.mainTaskHeading, areaProps.areaName);
-        bool allDone = TaskManager.instance?.CheckForInstructions() ?? false;
-        UIController.SetLine(ui.SecondMainLine, allDone ? NoTaskInLocation : ExploreOtherArea, show: true);
+        ShowAsMainList(() => TaskManager.instance?.CheckForInstructions() ?? false);
     }
 
     public void PrintAllTasks()
