@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.IO.Hashing;
 
 namespace Spotless.Platform.Network;
 
@@ -6,7 +7,9 @@ namespace Spotless.Platform.Network;
 /// Unpacks a pack's zip into an empty folder, refusing what a hostile zip tries: entries that leave the
 /// folder ("../", absolute paths, drive letters, backslashes), names given twice, too many entries, and
 /// more unpacked bytes than the limit, counted as they are written rather than taken from the zip's own
-/// (forgeable) size fields. Only plain files and folders are made; nothing in a pack is ever run.
+/// (forgeable) size fields, and entries whose bytes do not match their CRC-32 (a size field that
+/// understates an entry makes the reader stop early, and only the checksum shows it). Only plain files
+/// and folders are made; nothing in a pack is ever run.
 /// </summary>
 public static class PackUnpacker
 {
@@ -39,17 +42,25 @@ public static class PackUnpacker
                     continue;
                 }
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                using var source = entry.Open();
-                using var output = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-                int n;
-                while ((n = source.Read(buffer)) > 0)
+                var crc = new Crc32();
+                using (var source = entry.Open())
+                using (var output = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None))
                 {
-                    total += n;
-                    if (total > limits.MaxUnpackedBytes)
+                    int n;
+                    while ((n = source.Read(buffer)) > 0)
                     {
-                        throw new PackRefusedException($"the pack unpacks to more than the limit of {limits.MaxUnpackedBytes} bytes");
+                        total += n;
+                        if (total > limits.MaxUnpackedBytes)
+                        {
+                            throw new PackRefusedException($"the pack unpacks to more than the limit of {limits.MaxUnpackedBytes} bytes");
+                        }
+                        crc.Append(buffer.AsSpan(0, n));
+                        output.Write(buffer, 0, n);
                     }
-                    output.Write(buffer, 0, n);
+                }
+                if (crc.GetCurrentHashAsUInt32() != entry.Crc32)
+                {
+                    throw new PackRefusedException($"entry '{entry.FullName}' does not match its checksum");
                 }
             }
         }
