@@ -23,6 +23,21 @@ public sealed class ArchitectureTests
         Assert.DoesNotContain("Raylib", File.ReadAllText(projectFile), StringComparison.OrdinalIgnoreCase);
     }
 
+    [Theory]
+    [MemberData(nameof(EngineAndGameAssemblies))]
+    public void EngineAndGameReachPacksOnlyThroughHttpClientNeverAspNetCore(string assemblyName)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, assemblyName + ".dll");
+        if (!File.Exists(path))
+        {
+            path = FindBuilt(assemblyName);
+        }
+        var refs = Assembly.LoadFrom(path).GetReferencedAssemblies().Select(a => a.Name ?? string.Empty).ToList();
+        Assert.DoesNotContain(refs, r => r.StartsWith("Microsoft.AspNetCore", StringComparison.Ordinal));
+        var projectFile = Path.Combine(RepoRoot(), "src", assemblyName, assemblyName + ".csproj");
+        Assert.DoesNotContain("AspNetCore", File.ReadAllText(projectFile), StringComparison.Ordinal);
+    }
+
     internal static string RepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)

@@ -67,6 +67,12 @@ public sealed partial class HttpContentLoader
             Log.Error($"Download of '{key}' failed: {e.Message}{where}");
             failure = e.Message;
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A fault of our own must still end the download, or the game would wait on it for ever.
+            Log.Error($"Download of '{key}' failed: {e}");
+            failure = e.Message;
+        }
         finally
         {
             lock (gate)

@@ -68,9 +68,9 @@ public sealed partial class HttpContentLoader : IContentLoader, IDisposable
                 var entry = EntryOf(await CatalogueAsync(stopping.Token).ConfigureAwait(false), key);
                 handle.Succeed(Cache.IsInstalled(key, entry) ? 0 : entry.Size);
             }
-            catch (Exception e) when (IsExpected(e))
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
-                Log.Error($"Could not find the download size of '{key}': {e.Message}");
+                Log.Error($"Could not find the download size of '{key}': {(IsExpected(e) ? e.Message : e.ToString())}");
                 handle.Fail(e.Message);
             }
         }));

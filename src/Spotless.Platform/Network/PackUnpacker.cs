@@ -91,12 +91,14 @@ public static class PackUnpacker
                 problem = "has an empty, \".\" or \"..\" part";
             }
         }
-        var target = Path.GetFullPath(Path.Combine(folder, name));
-        if (problem is null && !target.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        if (problem is not null)
         {
-            problem = "leads outside the pack's folder";
+            throw new PackRefusedException($"entry '{Printable(name)}' {problem}");
         }
-        return problem is null ? target : throw new PackRefusedException($"entry '{Printable(name)}' {problem}");
+        var target = Path.GetFullPath(Path.Combine(folder, name));
+        return target.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+            ? target
+            : throw new PackRefusedException($"entry '{Printable(name)}' leads outside the pack's folder");
     }
 
     private static string Printable(string name) => new(name.Select(c => char.IsControl(c) ? '?' : c).ToArray());
