@@ -54,15 +54,18 @@ internal sealed class ContentWorld : IDisposable
 
     public SceneDownloadManager Manager => SceneDownloadManager.instance!;
 
-    /// <summary>A new run of the game (a restart keeps the data folder): the boot scene with the download manager, loader on <paramref name="contentUrl"/>.</summary>
-    public HeadlessHost Start(Uri contentUrl, ContentLoaderOptions? options = null)
+    /// <summary>
+    /// A new run of the game (a restart keeps the data folder), its loader on <paramref name="contentUrl"/>:
+    /// from the boot scene, which holds the download manager and its panel, unless told otherwise.
+    /// </summary>
+    public HeadlessHost Start(Uri contentUrl, ContentLoaderOptions? options = null, int firstScene = 0)
     {
         Loader?.Dispose();
         ClearInstances();
         Host = new HeadlessHost(SpotlessGame.CreateOptions(PackFixtures.GameRoot));
         Loader = new HttpContentLoader(Host.Engine, contentUrl, PackCache.InDataFolder(), options ?? FastRetries);
         Host.Engine.Services.Set<IContentLoader>(Loader);
-        Host.LoadScene(0);
+        Host.LoadScene(firstScene);
         return Host;
     }
 

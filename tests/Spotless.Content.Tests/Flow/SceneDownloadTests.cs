@@ -127,9 +127,12 @@ public sealed class SceneDownloadTests
         var part = Directory.GetFiles(Path.Combine(world.Cache, "downloads"), "*.part").Single();
         Assert.InRange(new FileInfo(part).Length, 1, pack.Length - 1);
 
+        // The next attempt is a new run of the game: the part file in the cache is where it goes on from.
         await server.RestartAsync();
+        long kept = new FileInfo(part).Length;
+        world.Start(server.Address);
         Assert.Equal(["Download_started_for_Office", "Download_complete_for_Office", "Scene_loaded_successfully"], world.LoadAndWait(OfficeIndex));
-        Assert.StartsWith("bytes=", server.PackRequests.Last().Range, StringComparison.Ordinal);
+        Assert.Equal($"bytes={kept}-", server.PackRequests.Last().Range);
         Assert.Equal("Office", world.Engine.Scenes.ActiveScene.Name);
     }
 
@@ -151,6 +154,37 @@ public sealed class SceneDownloadTests
         Assert.NotNull(world.Engine.Find("Lobby/Desk"));
         Assert.Null(world.Engine.Find("Reception"));
         Assert.NotEqual(first, Assert.Single(Directory.GetDirectories(Path.Combine(world.Cache, "packs"))));
+    }
+
+    [Fact]
+    public async Task A_second_request_during_a_download_waits_for_it_rather_than_fetching_the_pack_again()
+    {
+        using var world = new ContentWorld();
+        BuildInto(world.Served);
+        await using var server = await TestPackServer.StartAsync(world.Served);
+        server.Shape = new TransferShape { ChunkBytes = 256, Pause = TimeSpan.FromMilliseconds(5) };
+        world.Start(server.Address, firstScene: HubIndex);
+
+        var first = world.Loader!.DownloadDependenciesAsync(PackFixtures.Key);
+        var second = world.Loader.DownloadDependenciesAsync(PackFixtures.Key);
+        Assert.True(world.Pump(() => first.IsDone && second.IsDone));
+
+        Assert.True(first.Succeeded && second.Succeeded);
+        Assert.Single(server.PackRequests);
+    }
+
+    [Fact]
+    public async Task A_run_that_skipped_the_boot_scene_downloads_the_same_way_without_a_panel()
+    {
+        using var world = new ContentWorld();
+        BuildInto(world.Served);
+        await using var server = await TestPackServer.StartAsync(world.Served);
+        world.Start(server.Address, firstScene: HubIndex);
+        Assert.Null(SceneDownloadManager.instance);
+
+        Assert.Equal(["Download_started_for_Office", "Download_complete_for_Office", "Scene_loaded_successfully"], world.LoadAndWait(OfficeIndex));
+        Assert.Null(world.Manager.downloadPanel);
+        Assert.Equal("Office", world.Engine.Scenes.ActiveScene.Name);
     }
 
     [Fact]
