@@ -13,9 +13,7 @@ public sealed class InternetConnectivityTests
     public void The_notice_follows_the_probe_within_a_second_of_real_time_even_with_the_game_paused()
     {
         using var world = new ContentWorld();
-        world.Start(new Uri("http://127.0.0.1:9/"));
-        var network = new ScriptedNetwork();
-        world.Engine.Services.Set<INetworkAccess>(network);
+        var network = StartScripted(world);
         var notice = AddProbe(world.Engine);
         var host = world.Host;
         Assert.False(notice.ActiveSelf);
@@ -66,9 +64,7 @@ public sealed class InternetConnectivityTests
     public void A_second_probe_removes_itself_and_the_first_keeps_probing()
     {
         using var world = new ContentWorld();
-        world.Start(new Uri("http://127.0.0.1:9/"));
-        var network = new ScriptedNetwork();
-        world.Engine.Services.Set<INetworkAccess>(network);
+        var network = StartScripted(world);
         AddProbe(world.Engine);
         var first = InternetConnectivity.instance;
         AddProbe(world.Engine);
@@ -78,6 +74,14 @@ public sealed class InternetConnectivityTests
         Assert.Single(world.Engine.FindObjectsOfType<InternetConnectivity>());
         // One probe a second (and the first at once), not two.
         Assert.InRange(network.Gets, 3, 4);
+    }
+
+    private static ScriptedNetwork StartScripted(ContentWorld world)
+    {
+        world.Start(new Uri("http://127.0.0.1:9/"));
+        var network = new ScriptedNetwork();
+        world.Engine.Services.Set<INetworkAccess>(network);
+        return network;
     }
 
     private static WorldObject AddProbe(Engine engine)
