@@ -19,7 +19,7 @@ namespace Spotless.Bench;
 public static class DownloadBench
 {
     private const int PayloadBytes = 50 * 1000 * 1000;
-    private const int Rounds = 9;
+    private const int Rounds = 15;
 
     public static int Run() => RunAsync().GetAwaiter().GetResult();
 
@@ -48,12 +48,17 @@ public static class DownloadBench
             {
                 File.Delete(copy);
                 File.Delete(part);
-                var clock = Stopwatch.StartNew();
-                await PlainCopy(plain, url, copy);
-                baseline.Add(clock.Elapsed.TotalSeconds);
-                clock.Restart();
-                await transfer.DownloadAsync(url, entry, part, _ => reports++, CancellationToken.None);
-                ours.Add(clock.Elapsed.TotalSeconds);
+                // Whichever writes second may wait on the first one's pages going to disk: take turns going first.
+                if (round % 2 == 0)
+                {
+                    baseline.Add(await Time(() => PlainCopy(plain, url, copy)));
+                    ours.Add(await Time(() => transfer.DownloadAsync(url, entry, part, _ => reports++, CancellationToken.None)));
+                }
+                else
+                {
+                    ours.Add(await Time(() => transfer.DownloadAsync(url, entry, part, _ => reports++, CancellationToken.None)));
+                    baseline.Add(await Time(() => PlainCopy(plain, url, copy)));
+                }
             }
             double mb = entry.Size / 1e6;
             double plainRate = mb / Median(baseline);
@@ -96,6 +101,13 @@ public static class DownloadBench
                 Directory.Delete(root, recursive: true);
             }
         }
+    }
+
+    private static async Task<double> Time(Func<Task> work)
+    {
+        var clock = Stopwatch.StartNew();
+        await work();
+        return clock.Elapsed.TotalSeconds;
     }
 
     private static async Task PlainCopy(HttpClient http, Uri url, string file)

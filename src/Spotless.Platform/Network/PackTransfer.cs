@@ -70,7 +70,7 @@ public sealed class PackTransfer
                 held = 0;
             }
             await using var source = await response.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
-            await using var target = new FileStream(partFile, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None, 0, FileOptions.Asynchronous);
+            await using var target = new FileStream(partFile, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None, 0, FileOptions.None);
             target.SetLength(held);
             target.Position = held;
             var buffer = new byte[BufferSize];
