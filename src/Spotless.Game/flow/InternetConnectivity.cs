@@ -50,7 +50,7 @@ public class InternetConnectivity : Behaviour
     {
         bool available = false;
         OperationHandle? request = null;
-        var network = Engine!.Services.Get<INetworkAccess>() ?? HttpNetworkAccess.Of(Engine);
+        var network = HttpNetworkAccess.Of(Engine!);
         var probe = ContentSettings.Current.ProbeUrl;
         if (network.IsReachable(probe))
         {

@@ -180,5 +180,5 @@ public class SceneDownloadManager : Behaviour
         }
     }
 
-    private IContentLoader Loader => Engine!.Services.Get<IContentLoader>() ?? HttpContentLoader.Of(Engine!);
+    private IContentLoader Loader => HttpContentLoader.Of(Engine!);
 }

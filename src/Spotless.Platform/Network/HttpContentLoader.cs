@@ -47,7 +47,7 @@ public sealed partial class HttpContentLoader : IContentLoader, IDisposable
 
     public ContentLoaderOptions Options { get; }
 
-    /// <summary>The engine's loader, made from the run's content settings and data folder on first use.</summary>
+    /// <summary>The engine's loader: the one set as its service, else one made from the run's content settings and data folder.</summary>
     public static IContentLoader Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);

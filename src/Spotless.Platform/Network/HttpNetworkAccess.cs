@@ -11,7 +11,7 @@ public sealed class HttpNetworkAccess : INetworkAccess, IDisposable
 
     public HttpNetworkAccess(MainThreadQueue queue) => this.queue = queue;
 
-    /// <summary>The engine's network access, made on first use.</summary>
+    /// <summary>The engine's network access: the one set as its service, else the device's, made on first use.</summary>
     public static INetworkAccess Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
