@@ -24,6 +24,17 @@ public static class Program
     private static int Run(string[] args)
     {
         args = Platform.Storage.PersistentData.Configure(args);
+        if (args is ["content", .. var content])
+        {
+            return Content.ContentCommand.Run(content, Console.Out, Console.Error);
+        }
+        var rest = Platform.Network.ContentSettings.Configure(args, out var contentError);
+        if (rest is null)
+        {
+            Console.Error.WriteLine(contentError);
+            return 1;
+        }
+        args = rest;
         if (args is ["saves", "dump", var path])
         {
             return SaveDump.Run(path, Console.Out, Console.Error);

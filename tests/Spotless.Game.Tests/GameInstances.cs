@@ -36,5 +36,7 @@ internal static class GameInstances
         Castray.instance = null;
         WaterController.instance = null;
         WaterTank.waterTank = null;
+        SceneDownloadManager.instance = null;
+        InternetConnectivity.instance = null;
     }
 }

@@ -10,17 +10,32 @@ public sealed class ArchitectureTests
     [MemberData(nameof(EngineAndGameAssemblies))]
     public void EngineAndGameNeverReferenceTheWindowLibrary(string assemblyName)
     {
+        var (refs, project) = ReferencesOf(assemblyName);
+        Assert.DoesNotContain(refs, r => r.Contains("Raylib", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain("Raylib", project, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Theory]
+    [MemberData(nameof(EngineAndGameAssemblies))]
+    public void EngineAndGameReachPacksOnlyThroughHttpClientNeverAspNetCore(string assemblyName)
+    {
+        var (refs, project) = ReferencesOf(assemblyName);
+        Assert.DoesNotContain(refs, r => r.StartsWith("Microsoft.AspNetCore", StringComparison.Ordinal));
+        Assert.DoesNotContain("AspNetCore", project, StringComparison.Ordinal);
+    }
+
+    /// <summary>The assemblies the built assembly references, and the text of its project file.</summary>
+    private static (List<string> References, string Project) ReferencesOf(string assemblyName)
+    {
         string path = Path.Combine(AppContext.BaseDirectory, assemblyName + ".dll");
         if (!File.Exists(path))
         {
             // The game assembly is not a dependency of the engine tests; find it in the build tree.
             path = FindBuilt(assemblyName);
         }
-        var asm = Assembly.LoadFrom(path);
-        var refs = asm.GetReferencedAssemblies().Select(a => a.Name ?? string.Empty).ToList();
-        Assert.DoesNotContain(refs, r => r.Contains("Raylib", StringComparison.OrdinalIgnoreCase));
+        var refs = Assembly.LoadFrom(path).GetReferencedAssemblies().Select(a => a.Name ?? string.Empty).ToList();
         var projectFile = Path.Combine(RepoRoot(), "src", assemblyName, assemblyName + ".csproj");
-        Assert.DoesNotContain("Raylib", File.ReadAllText(projectFile), StringComparison.OrdinalIgnoreCase);
+        return (refs, File.ReadAllText(projectFile));
     }
 
     internal static string RepoRoot()

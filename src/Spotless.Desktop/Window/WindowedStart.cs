@@ -16,8 +16,9 @@ public static class WindowedStart
     public const string ScreenshotFolderName = "Screenshots";
 
     public const string Usage =
-        "Run with no arguments to play (options: --data-dir PATH, --level ID, --frames N, --screenshot-after N, --no-lamps, --test-screen), "
-        + "or: --headless [--frames N], validate [CONTENT-FOLDER], saves dump PATH.";
+        "Run with no arguments to play (options: --data-dir PATH, --level ID, --frames N, --screenshot-after N, --no-lamps, --test-screen, "
+        + "--content-url URL, --probe-url URL), "
+        + "or: --headless [--frames N], validate [CONTENT-FOLDER], saves dump PATH, " + Content.ContentCommand.Usage + ".";
 
     public static int Run(IReadOnlyList<string> args)
     {

@@ -3,9 +3,8 @@ using Spotless.Platform;
 namespace Spotless.Game.Flow;
 
 /// <summary>
-/// Where the game asks for another scene by build index. The scene download manager, which fetches
-/// downloadable levels first, is not in this build yet: until it is, every scene loads straight from the
-/// package at the end of the frame.
+/// Where the game asks for another scene by build index. The scene download manager decides how: a scene
+/// that ships loads at the end of the frame, a downloadable one is fetched first when it is not cached.
 /// </summary>
 public static class SceneLoader
 {
@@ -16,6 +15,23 @@ public static class SceneLoader
             Log.Error("Scene " + index + " not loaded: no engine.");
             return;
         }
-        engine.Scenes.LoadScene(index);
+        ManagerOf(engine).LoadSceneByIndex(index);
+    }
+
+    /// <summary>
+    /// The run's download manager; a start that skipped the boot scene (a test, a tool) gets one without
+    /// a panel, which loads the same way and simply shows no progress.
+    /// </summary>
+    public static SceneDownloadManager ManagerOf(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (SceneDownloadManager.instance is { IsDestroyed: false } manager && manager.Engine == engine)
+        {
+            return manager;
+        }
+        var holder = new WorldObject(nameof(SceneDownloadManager));
+        var made = holder.AddComponent<SceneDownloadManager>();
+        engine.Add(holder);
+        return made;
     }
 }

@@ -13,6 +13,7 @@ public sealed class ContentLibrary
     private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private readonly Dictionary<string, WorldObject> templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> templatesLoading = new(StringComparer.Ordinal);
+    private readonly List<string> packRoots = new();
 
     public ContentLibrary(string root, ComponentRegistry registry)
     {
@@ -52,6 +53,24 @@ public sealed class ContentLibrary
         return System.IO.Path.Combine(AppContext.BaseDirectory, "content");
     }
 
+    /// <summary>Raised with the relative path of every existing file the library reads (packing traces a scene's files with it).</summary>
+    public event Action<string>? FileUsed;
+
+    /// <summary>
+    /// Puts a downloaded pack's folder in front of the content folder while its scene loads: the scene reads
+    /// the pack's copy of every file the pack holds, and the content folder's for the rest.
+    /// </summary>
+    public void MountPack(string folder)
+    {
+        var full = System.IO.Path.GetFullPath(folder);
+        if (!packRoots.Contains(full))
+        {
+            packRoots.Insert(0, full);
+        }
+    }
+
+    public void UnmountPack(string folder) => packRoots.Remove(System.IO.Path.GetFullPath(folder));
+
     /// <summary>The full path of a content file, refusing paths that leave the content folder.</summary>
     public string FullPath(string relative)
     {
@@ -59,8 +78,27 @@ public sealed class ContentLibrary
         {
             throw new ContentException($"'{relative}' is not a path inside the content folder");
         }
-        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(Root, relative));
-        if (!full.StartsWith(Root + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        foreach (var pack in packRoots)
+        {
+            var inPack = Inside(pack, relative);
+            if (File.Exists(inPack))
+            {
+                FileUsed?.Invoke(relative);
+                return inPack;
+            }
+        }
+        var full = Inside(Root, relative);
+        if (FileUsed is not null && File.Exists(full))
+        {
+            FileUsed(relative);
+        }
+        return full;
+    }
+
+    private static string Inside(string root, string relative)
+    {
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, relative));
+        if (!full.StartsWith(root + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal))
         {
             throw new ContentException($"'{relative}' leads outside the content folder");
         }
