@@ -98,6 +98,8 @@ public class WaterShower : InteractableObjects
         {
             controller.currentPicketItem = null;
         }
+        // The empty gun's instruction (set the machine down) has been followed, and the gun leaves the hands.
+        UIController.Instance?.DisableToolInformation();
         if (inventory.spawnedItems.TryGetValue(toolId, out var gun))
         {
             gun.inHandObject?.SetActive(false);

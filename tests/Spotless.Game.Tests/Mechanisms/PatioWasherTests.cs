@@ -97,6 +97,7 @@ public sealed class PatioWasherTests
         Assert.True(marker.GetComponent<Indicator>()!.isOccupied);
         Assert.False(marker.ActiveSelf);
         Assert.False(w.Hud.inventoryToolsButton[Washer]!.interactable);
+        Assert.False(w.Hud.toolInstructionText!.Owner.Parent!.ActiveInHierarchy, "the empty gun's instruction has been followed");
 
         // Half-way the machine's bar and the HUD both show half a gun; the machine cannot be taken yet.
         w.Host.Advance(1.3f);
