@@ -8,7 +8,6 @@ using Spotless.Game.Player;
 using Spotless.Game.Serialization;
 using Spotless.Game.UI;
 using Spotless.Platform;
-using Spotless.Platform.Storage;
 
 namespace Spotless.Bench;
 
@@ -70,16 +69,10 @@ public static class WasherBench
         private const float StainSize = 4f;
         private static readonly Vector3 StainAt = new(0f, 0.01f, 3.5f);
 
-        private readonly string folder = Path.Combine(Path.GetTempPath(), $"spotless-washer-bench-{Environment.ProcessId}-{Guid.NewGuid():N}");
-        private readonly PreferenceStore store;
-        private readonly IDisposable root;
-        private readonly IDisposable preferences;
+        private readonly BenchDataFolder data = new("washer-bench");
 
         public PatioScene()
         {
-            store = new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName));
-            root = PersistentData.UseRoot(folder);
-            preferences = Preferences.Use(store);
             Host = new HeadlessHost(new EngineOptions { ContentRoot = ContentLibrary.FindContentRoot(), Registry = Spotless.Game.SpotlessGame.CreateRegistry() });
             var engine = Host.Engine;
 
@@ -199,17 +192,7 @@ public static class WasherBench
         public void Dispose()
         {
             Host.Engine.Quit();
-            preferences.Dispose();
-            root.Dispose();
-            store.Dispose();
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException e)
-            {
-                Console.Error.WriteLine($"could not remove {folder}: {e.Message}");
-            }
+            data.Dispose();
         }
 
         private static WorldObject Stain()

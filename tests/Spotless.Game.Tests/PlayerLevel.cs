@@ -191,7 +191,7 @@ internal sealed class PlayerLevel : IDisposable
     }
 
     /// <summary>A test's own copy of a definition, so tuning it leaves the shipped one alone.</summary>
-    private static InventoryItem Copy(InventoryItem item)
+    public static InventoryItem Copy(InventoryItem item)
     {
         var copy = new InventoryItem();
         foreach (var field in typeof(InventoryItem).GetFields())

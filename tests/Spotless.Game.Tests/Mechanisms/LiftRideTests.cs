@@ -59,10 +59,7 @@ public sealed class LiftRideTests
     {
         using var w = new MechanismWorld();
         w.Enter(MechanismWorld.LiftScene);
-        WalkTo(w, BeforeTheDoors, 0f);
-        Press(w, GarageCall);
-        w.Host.Advance(0.8f);
-        Ride(w, from: 0f, to: Office);
+        UpToTheOffice(w);
         WalkTo(w, BeforeTheDoors, Office);
 
         w.Pause();
@@ -87,10 +84,7 @@ public sealed class LiftRideTests
     {
         using var w = new MechanismWorld();
         w.Enter(MechanismWorld.LiftScene);
-        WalkTo(w, BeforeTheDoors, 0f);
-        Press(w, GarageCall);
-        w.Host.Advance(0.8f);
-        Ride(w, from: 0f, to: Office);
+        UpToTheOffice(w);
 
         w.Pause();
         w.Restart();
@@ -122,6 +116,15 @@ public sealed class LiftRideTests
         w.Host.Advance(1f);
         Assert.True(call.DoorsClosed(), $"a leaf stopped at {call.liftLeftDoor!.LocalPosition}");
         Assert.False(w.Hand.isLiftDoorOpen);
+    }
+
+    /// <summary>From the garage: the lift called, and ridden up to the office.</summary>
+    private static void UpToTheOffice(MechanismWorld w)
+    {
+        WalkTo(w, BeforeTheDoors, 0f);
+        Press(w, GarageCall);
+        w.Host.Advance(0.8f);
+        Ride(w, from: 0f, to: Office);
     }
 
     private static void WalkTo(MechanismWorld w, Vector2 xz, float floor) => w.WalkTo(new Vector3(xz.X, floor, xz.Y));
