@@ -81,15 +81,12 @@ public class LiftCabin : Behaviour
         var target = StopPosition(toParkingLot);
         while (true)
         {
-            var at = Owner.LocalPosition;
-            float left = Vector3.Distance(at, target);
-            float step = MathF.Max(speed, 0.01f) * Time.DeltaTime;
-            if (left <= step)
+            var next = MathUtil.MoveTowards(Owner.LocalPosition, target, MathF.Max(speed, 0.01f) * Time.DeltaTime);
+            Owner.LocalPosition = next;
+            if (next == target)
             {
-                Owner.LocalPosition = target;
                 break;
             }
-            Owner.LocalPosition = at + ((target - at) * (step / left));
             yield return null;
         }
         isAtParkingLot = toParkingLot;

@@ -156,10 +156,7 @@ public class LiftHandler : InteractableObjects
     {
         while (Vector3.Distance(door.LocalPosition, targetPosition) > DoorTolerance)
         {
-            var at = door.LocalPosition;
-            float left = Vector3.Distance(at, targetPosition);
-            float step = doorSpeed * Time.DeltaTime;
-            door.LocalPosition = step >= left ? targetPosition : at + ((targetPosition - at) * (step / left));
+            door.LocalPosition = MathUtil.MoveTowards(door.LocalPosition, targetPosition, doorSpeed * Time.DeltaTime);
             yield return null;
         }
     }
