@@ -147,4 +147,24 @@ public sealed class PowerWasherTests
         Assert.Same(machine, refill.GetComponent<WaterBucketIndicator>()!.placedItem);
         Assert.Equal(-1, level.Inventory.activeToolId);
     }
+
+    [Fact]
+    public void The_jet_takes_its_drops_reach_and_brush_from_the_catalogue()
+    {
+        using var level = new PlayerLevel(tune: items => items[Washer].spray = new Spotless.Game.Player.ToolSpray
+        {
+            rate = 7f,
+            speed = 9f,
+            reach = 0.3f,
+            brush = new PaintBrush { radius = 0.5f, hardness = 0.2f, strength = 0.4f },
+        });
+        level.Equip(Washer);
+        var emitter = WaterShowerGun.instance!.Emitter!;
+        Assert.Equal(7f, emitter.rateOverTime);
+        Assert.Equal(9f, emitter.startSpeed.max);
+        Assert.Equal(0.3f, emitter.GetComponent<StainSpray>()!.reach);
+        var brush = emitter.GetComponent<ParticlePainter>()!.brush;
+        Assert.Equal((0.5f, 0.2f, 0.4f), (brush.radius, brush.hardness, brush.strength));
+        Assert.NotSame(level.Items[Washer].spray!.brush, brush);
+    }
 }
