@@ -3,7 +3,6 @@ using Spotless.Game.Flow;
 using Spotless.Game.Player;
 using Spotless.Game.UI;
 using Spotless.Platform;
-using Spotless.Platform.Storage;
 
 namespace Spotless.Bench;
 
@@ -14,18 +13,12 @@ namespace Spotless.Bench;
 /// </summary>
 public sealed class CafeSession : IDisposable
 {
-    private readonly string folder;
-    private readonly PreferenceStore store;
-    private readonly IDisposable root;
-    private readonly IDisposable preferences;
+    private readonly BenchDataFolder data;
     private readonly LogLevel level;
 
     private CafeSession(string name)
     {
-        folder = Path.Combine(Path.GetTempPath(), $"spotless-{name}-{Environment.ProcessId}");
-        store = new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName));
-        root = PersistentData.UseRoot(folder);
-        preferences = Preferences.Use(store);
+        data = new BenchDataFolder(name);
         // The game's diagnostic lines go nowhere, as in a shipped build; warnings and errors still show.
         level = Log.ConsoleLevel;
         Log.ConsoleLevel = LogLevel.Warning;
@@ -85,16 +78,6 @@ public sealed class CafeSession : IDisposable
     {
         Host.Engine.Quit();
         Log.ConsoleLevel = level;
-        preferences.Dispose();
-        root.Dispose();
-        store.Dispose();
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException e)
-        {
-            Console.Error.WriteLine($"could not remove {folder}: {e.Message}");
-        }
+        data.Dispose();
     }
 }

@@ -38,5 +38,6 @@ internal static class GameInstances
         WaterTank.waterTank = null;
         SceneDownloadManager.instance = null;
         InternetConnectivity.instance = null;
+        LeverHandler.instance = null;
     }
 }

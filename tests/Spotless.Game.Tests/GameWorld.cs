@@ -11,9 +11,12 @@ internal sealed class GameWorld : IDisposable
 {
     private readonly IDisposable root;
     private readonly IDisposable preferences;
+    private readonly Func<HeadlessHost> newHost;
 
-    public GameWorld()
+    /// <param name="newHost">How each run's engine is made; the game's own content and components by default.</param>
+    public GameWorld(Func<HeadlessHost>? newHost = null)
     {
+        this.newHost = newHost ?? (() => new HeadlessHost(SpotlessGame.CreateOptions()));
         Root = Path.Combine(Path.GetTempPath(), "spotless-game-" + Guid.NewGuid().ToString("N"));
         root = PersistentData.UseRoot(Root);
         Store = new PreferenceStore(Path.Combine(Root, PreferenceStore.FileName));
@@ -44,7 +47,7 @@ internal sealed class GameWorld : IDisposable
     public HeadlessHost Restart()
     {
         GameInstances.Clear();
-        Host = new HeadlessHost(SpotlessGame.CreateOptions());
+        Host = newHost();
         return Host;
     }
 

@@ -73,7 +73,7 @@ internal sealed class PlayerLevel : IDisposable
         });
 
         // Scenery loads with the level, so its areas and task objects register before the tasks are built.
-        var extra = scenery?.Invoke(new PlayerLevelParts(Player, Hud, controller)) ?? [];
+        var extra = scenery?.Invoke(new PlayerLevelParts(Player, Hud, controller, Engine)) ?? [];
         Engine.Scenes.LoadObjects("Player level", [game, sound, floor, wall, Placed, rig, controller, .. extra]);
         GameManager.instance!.currentSelectedLevelString = LevelId;
         SoundController.instance!.OnMusicChanged(soundOn ? 1 : 0);
@@ -191,7 +191,7 @@ internal sealed class PlayerLevel : IDisposable
     }
 
     /// <summary>A test's own copy of a definition, so tuning it leaves the shipped one alone.</summary>
-    private static InventoryItem Copy(InventoryItem item)
+    public static InventoryItem Copy(InventoryItem item)
     {
         var copy = new InventoryItem();
         foreach (var field in typeof(InventoryItem).GetFields())
@@ -204,4 +204,4 @@ internal sealed class PlayerLevel : IDisposable
 }
 
 /// <summary>What scenery for a <see cref="PlayerLevel"/> may wire itself to before the level loads.</summary>
-internal sealed record PlayerLevelParts(WorldObject Player, WorldObject Hud, WorldObject Controller);
+internal sealed record PlayerLevelParts(WorldObject Player, WorldObject Hud, WorldObject Controller, Engine Engine);

@@ -78,8 +78,12 @@ public class WaterBucketIndicator : Indicator
         var held = GameController.instance?.currentPicketItem;
         if (HandState == PlayerToolsState.waterShower)
         {
-            // Setting the power washer's machine down here belongs to the washer.
-            Log.Info("Power washer machine at " + Owner.Name);
+            Log.Info("ShowerMechaine is Placed");
+            UIController.Show(UIController.Instance?.toolInformationPanel, false);
+            if (WaterShower.PlaceOnMarker(this))
+            {
+                PlayerInventory.instance?.DisablWasherMechaineIndicator();
+            }
             return;
         }
         if (HandState != PlayerToolsState.waterBucket || held?.GetComponent<WaterBucket>() is not { } bucket)

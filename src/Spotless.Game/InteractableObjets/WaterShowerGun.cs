@@ -1,3 +1,4 @@
+using System.Numerics;
 using Spotless.Game.Core;
 using Spotless.Game.Flow;
 using Spotless.Game.Player;
@@ -6,11 +7,16 @@ using Spotless.Platform;
 namespace Spotless.Game.InteractableObjets;
 
 /// <summary>
-/// The power-washer gun's health: while it sprays it runs down with time (a full gun lasts the tool's
-/// usage time), not per hit. The last one created is the instance.
+/// The power-washer gun. While it sprays its health runs down with time (a full gun lasts the tool's
+/// usage time), not per hit; its jet cleans stains on the wiper's paint path, with the wider brush and the
+/// faster drops of the tool's catalogue entry. The jet is pointed at what the crosshair is on, since the
+/// gun hangs off to the side of the view. The last one created is the instance.
 /// </summary>
 public class WaterShowerGun : Behaviour
 {
+    /// <summary>Where the jet is aimed when the crosshair is on nothing near: this far along the view.</summary>
+    public const float FreeAimDistance = 5f;
+
     public static WaterShowerGun? instance;
 
     [NotAuthored]
@@ -40,6 +46,13 @@ public class WaterShowerGun : Behaviour
         }
     }
 
+    /// <summary>The jet's mount (child 0); its child 0 is the emitter.</summary>
+    public WorldObject? SprayMount => Owner.ChildCount > 0 ? Owner.GetChild(0) : null;
+
+    public ParticleSystem? Emitter => SprayMount is { ChildCount: > 0 } mount ? mount.GetChild(0).GetComponent<ParticleSystem>() : null;
+
+    public override void Start() => ApplySpray(Definition()?.spray);
+
     /// <summary>Spraying starts: the gun takes its figures from the tool record.</summary>
     public void UpdateWaterShowerHealth(int _toolId)
     {
@@ -59,7 +72,12 @@ public class WaterShowerGun : Behaviour
 
     public override void Update()
     {
-        if (!isReducingHealth || PlayerController.instance?.playerToolsState != PlayerToolsState.waterShower)
+        if (PlayerController.instance?.playerToolsState != PlayerToolsState.waterShower)
+        {
+            return;
+        }
+        AimJet();
+        if (!isReducingHealth)
         {
             return;
         }
@@ -74,5 +92,73 @@ public class WaterShowerGun : Behaviour
         GameController.instance?.crimeSceneData?.UpdateToolHealth(toolId, tool.itemCurrentHealth);
         inventory.UpdateCurrentToolProperties(toolId);
         Log.Info("Current Health: ");
+    }
+
+    /// <summary>The share of a full gun left, with the fraction the tool record does not keep while it sprays.</summary>
+    public float WaterShare(ItemDynamicProps tool)
+    {
+        if (tool.itemHealth <= 0)
+        {
+            return 0f;
+        }
+        float left = isReducingHealth && totalHealth > 0f ? currentHealth / totalHealth : (float)tool.itemCurrentHealth / tool.itemHealth;
+        return MathUtil.Clamp01(left);
+    }
+
+    /// <summary>Points the jet from the nozzle at the aimed point, so the drops land under the crosshair.</summary>
+    private void AimJet()
+    {
+        var aim = PlayerIntractions.instance;
+        if (SprayMount is not { } mount || aim is null)
+        {
+            return;
+        }
+        var view = aim.Owner;
+        var target = aim.isRayCastHit ? aim.hitPosition : view.Position + (view.Forward * FreeAimDistance);
+        var along = target - mount.Position;
+        if (along.LengthSquared() > 1e-6f)
+        {
+            mount.Rotation = MathUtil.LookRotation(Vector3.Normalize(along), MathUtil.Up);
+        }
+    }
+
+    private static InventoryItem? Definition()
+    {
+        var items = GameManager.instance?.availableItems;
+        int id = (int)PlayerToolsState.waterShower;
+        return items is not null && id < items.Length ? items[id] : null;
+    }
+
+    private void ApplySpray(ToolSpray? spray)
+    {
+        var emitter = Emitter;
+        if (spray is null || emitter is null)
+        {
+            return;
+        }
+        if (spray.rate > 0f)
+        {
+            emitter.rateOverTime = spray.rate;
+        }
+        if (spray.speed > 0f)
+        {
+            emitter.startSpeed = spray.speed;
+        }
+        if (spray.reach > 0f && emitter.GetComponent<StainSpray>() is { } wiping)
+        {
+            wiping.reach = spray.reach;
+        }
+        if (spray.brush is { } brush && emitter.GetComponent<ParticlePainter>() is { } painter)
+        {
+            painter.brush = new PaintBrush
+            {
+                radius = brush.radius,
+                radiusInTexels = brush.radiusInTexels,
+                hardness = brush.hardness,
+                strength = brush.strength,
+                color = brush.color,
+                mode = brush.mode,
+            };
+        }
     }
 }

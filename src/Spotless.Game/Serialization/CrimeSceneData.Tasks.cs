@@ -194,5 +194,9 @@ public partial class CrimeSceneData
     /// <summary>Hides the water of a pool saved as emptied.</summary>
     protected virtual void DrainPool(WorldObject lever)
     {
+        if (lever.GetComponent<LeverHandler>() is { } handle)
+        {
+            handle.ShowDrained();
+        }
     }
 }

@@ -22,6 +22,9 @@ public class InventoryItem : ISharedAsset
     /// <summary>Seconds of use that empty a full tool whose health runs down with time (the power washer).</summary>
     public float totalToolUsageTime;
 
+    /// <summary>The jet of a spraying tool (the power washer); none for the others.</summary>
+    public ToolSpray? spray;
+
     /// <summary>The tool can be set down in the level; while in the hand it counts as the carried object.</summary>
     public bool canBePlacedInEnv;
 

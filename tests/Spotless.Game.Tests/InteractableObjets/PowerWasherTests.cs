@@ -1,4 +1,7 @@
+using System.Numerics;
 using Spotless.Game.InteractableObjets;
+using Spotless.Game.Tests.Cleaning;
+using Spotless.Game.UI;
 using Spotless.Platform;
 
 namespace Spotless.Game.Tests.InteractableObjets;
@@ -68,5 +71,100 @@ public sealed class PowerWasherTests
         Assert.Null(marker.placedItem);
         Assert.False(machine.ActiveSelf);
         Assert.Contains("Water Shower is placed ", level.Log.Lines.Select(l => l.Text));
+    }
+
+    /// <summary>The bucket's markers and tank, and the shipped washer machine wired into the inventory; the gun empties in half a second.</summary>
+    private static PlayerLevel WasherKit() => new(
+        tune: items => items[Washer].totalToolUsageTime = 0.5f,
+        scenery: parts =>
+        {
+            var kit = CleaningProps.BucketKit(parts).ToList();
+            var machine = ObjectCloner.Clone(parts.Engine.Content.LoadTemplate("templates/props/washer_machine.json"));
+            parts.Player.GetComponent<Spotless.Game.Player.PlayerInventory>()!.waterShowerMechaine = machine;
+            return [.. kit, machine];
+        });
+
+    private static void EmptyTheGun(PlayerLevel level)
+    {
+        level.Equip(Washer);
+        level.Ui.DisableToolInformationPanel();
+        level.LookAway();
+        level.Hand.OnClickButton();
+        level.Host.Advance(0.6f);
+        Assert.True(level.Tool(Washer).itemCurrentHealth <= 0);
+    }
+
+    [Fact]
+    public void Setting_the_machine_down_on_a_bucket_marker_hides_every_water_marker_and_the_tank_outlines()
+    {
+        using var level = WasherKit();
+        var setDown = level.Inventory.refillWaterIndicators[0]!;
+        var refill = level.Inventory.refillWaterIndicators[1]!;
+        var tank = level.Inventory.waterTankRef[0]!.GetComponent<Outline>()!;
+        EmptyTheGun(level);
+        Assert.True(setDown.ActiveSelf && refill.ActiveSelf && tank.Enabled);
+
+        level.LookAt(refill.Position);
+        Assert.Equal(UIController.PlaceHereName, level.Aim._InteractingObjectName);
+        UIController.Show(level.Ui.toolInformationPanel, true);
+        level.Host.Press(Key.E);
+        var machine = level.Inventory.waterShowerMechaine!;
+        Assert.True(machine.ActiveSelf);
+        Assert.Same(refill, machine.GetComponent<WaterShower>()!.indicator![0]);
+        Assert.Same(machine, refill.GetComponent<WaterBucketIndicator>()!.placedItem);
+        Assert.False(setDown.ActiveSelf || refill.ActiveSelf || tank.Enabled);
+        Assert.False(level.Ui.toolInformationPanel!.ActiveSelf);
+        var lines = level.Log.Lines.Select(l => l.Text).ToList();
+        Assert.True(lines.IndexOf("ShowerMechaine is Placed") < lines.IndexOf(WaterShower.PlacedLog), "the marker's line comes first");
+        // The tap runs while the machine fills.
+        Assert.True(WaterBucketIndicator.TapWater(refill)!.isEmitting);
+        level.Host.Advance(WaterShower.RefillSeconds + 0.1f);
+        Assert.False(WaterBucketIndicator.TapWater(refill)!.isEmitting);
+        Assert.Equal(100, level.Tool(Washer).itemCurrentHealth);
+    }
+
+    [Fact]
+    public void Taking_the_machine_back_while_carrying_something_only_says_so()
+    {
+        using var level = WasherKit();
+        var refill = level.Inventory.refillWaterIndicators[1]!;
+        EmptyTheGun(level);
+        level.LookAt(refill.Position);
+        level.Host.Press(Key.E);
+        level.Host.Advance(WaterShower.RefillSeconds + 0.1f);
+        var machine = level.Inventory.waterShowerMechaine!;
+
+        var box = level.Box<ProbeItem>("Box", new Vector3(-1, 0.15f, 1.2f));
+        level.LookAt(box.Owner.Position);
+        level.Host.Press(Key.E);
+        Assert.Same(box.Owner, level.Controller.currentPicketItem);
+        level.LookAt(machine.Position + new Vector3(0, 0.4f, 0));
+        Assert.Same(machine, level.Aim.currentInteractingObj?.Owner);
+        level.Host.Press(Key.E);
+
+        Assert.Equal(WaterShower.AlreadyPicked, level.Ui.instructionText!.text);
+        Assert.True(machine.ActiveSelf);
+        Assert.Same(machine, refill.GetComponent<WaterBucketIndicator>()!.placedItem);
+        Assert.Equal(-1, level.Inventory.activeToolId);
+    }
+
+    [Fact]
+    public void The_jet_takes_its_drops_reach_and_brush_from_the_catalogue()
+    {
+        using var level = new PlayerLevel(tune: items => items[Washer].spray = new Spotless.Game.Player.ToolSpray
+        {
+            rate = 7f,
+            speed = 9f,
+            reach = 0.3f,
+            brush = new PaintBrush { radius = 0.5f, hardness = 0.2f, strength = 0.4f },
+        });
+        level.Equip(Washer);
+        var emitter = WaterShowerGun.instance!.Emitter!;
+        Assert.Equal(7f, emitter.rateOverTime);
+        Assert.Equal(9f, emitter.startSpeed.max);
+        Assert.Equal(0.3f, emitter.GetComponent<StainSpray>()!.reach);
+        var brush = emitter.GetComponent<ParticlePainter>()!.brush;
+        Assert.Equal((0.5f, 0.2f, 0.4f), (brush.radius, brush.hardness, brush.strength));
+        Assert.NotSame(level.Items[Washer].spray!.brush, brush);
     }
 }

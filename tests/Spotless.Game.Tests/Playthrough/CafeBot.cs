@@ -1,7 +1,6 @@
 using System.Numerics;
 using Spotless.Game.Flow;
 using Spotless.Game.InteractableObjets;
-using Spotless.Game.Player;
 using Spotless.Game.UI;
 using Spotless.Platform;
 
@@ -13,48 +12,20 @@ namespace Spotless.Game.Tests.Playthrough;
 /// interact key, the action (left mouse), the inventory key and taps on the HUD's buttons. What it reads
 /// of the game is what a player sees: what is aimed at, what is in hand, how worn a tool is.
 /// </summary>
-internal sealed class CafeBot
+internal sealed class CafeBot : PlayBot
 {
     public const int Bucket = 1;
     public const int Wiper = 5;
     public const float EyeHeight = 1.6f;
 
-    private readonly GameWorld world;
-
     public CafeBot(GameWorld world)
+        : base(world)
     {
-        this.world = world;
-        Input.CursorLocked = true;
     }
-
-    public HeadlessHost Host => world.Host;
-
-    public ScriptedInput Input => world.Host.Input;
-
-    public PlayerInventory Inventory => PlayerInventory.instance ?? throw new InvalidOperationException("no inventory");
-
-    public PlayerController Hand => PlayerController.instance ?? throw new InvalidOperationException("no hand");
-
-    public PlayerIntractions Aim => PlayerIntractions.instance ?? throw new InvalidOperationException("no aim");
-
-    public UIController Hud => UIController.Instance ?? throw new InvalidOperationException("no HUD");
-
-    public WorldObject Player => GameController.instance!.player!;
-
-    public WorldObject Camera => GameController.instance!.MainCamera!;
 
     public int Health(int tool) => Inventory.spawnedItems.TryGetValue(tool, out var t) ? t.itemCurrentHealth : 0;
 
     public WaterBucket? TheBucket => Inventory.spawnedItems.TryGetValue(Bucket, out var t) ? t.inHandObject?.GetComponent<WaterBucket>() : null;
-
-    /// <summary>A widget's centre on the screen.</summary>
-    public Vector2 CentreOf(string path) => world.Object(path).GetComponent<RectTransform>()!.ScreenRect.Center;
-
-    public void Tap(string path)
-    {
-        Assert.True(world.Object(path).ActiveInHierarchy, path + " is not on screen");
-        Host.Tap(CentreOf(path));
-    }
 
     /// <summary>Stands the player where the viewpoint's camera is (feet 1.6 m below it).</summary>
     public void StandAt(string viewpoint)
@@ -64,67 +35,6 @@ internal sealed class CafeBot
         motor.SetPositionAndRotation(eye.Position - new Vector3(0, EyeHeight, 0), Player.Rotation);
         Host.Step(2);
         AimAt(eye.Position + eye.Forward);
-    }
-
-    /// <summary>Turns the view onto a point with the mouse (the cursor is captured for looking).</summary>
-    public void AimAt(Vector3 point)
-    {
-        var rig = Player.GetComponent<FirstPersonRig>()!;
-        for (int tries = 0; tries < 3; tries++)
-        {
-            var d = point - Camera.Position;
-            float yaw = MathF.Atan2(d.X, d.Z) * (180f / MathF.PI);
-            float pitch = -MathF.Asin(Math.Clamp(d.Y / d.Length(), -1f, 1f)) * (180f / MathF.PI);
-            float dy = MathUtil.SignedDegrees(yaw - rig.yaw), dp = pitch - rig.pitch;
-            if (MathF.Abs(dy) < 0.05f && MathF.Abs(dp) < 0.05f)
-            {
-                break;
-            }
-            float perPixel = (rig.touchpad?.sensitivity ?? 8f) * rig.mouseDegreesPerPixel;
-            Input.MoveMouse(new Vector2(dy, dp) / perPixel);
-            Host.Step();
-        }
-        // The aiming ray of the next frame sees the new view.
-        Host.Step();
-    }
-
-    public void Interact() => Host.Press(Key.E);
-
-    /// <summary>A click of the action (the left mouse button while looking).</summary>
-    public void Action()
-    {
-        Input.Hold(Key.MouseLeft);
-        Host.Step();
-        Input.Release(Key.MouseLeft);
-        Host.Step();
-    }
-
-    /// <summary>Chooses a tool in the inventory (or puts the tool away with -1).</summary>
-    public void Equip(int tool)
-    {
-        if (Inventory.activeToolId == tool)
-        {
-            return;
-        }
-        ClosePanels();
-        Host.Press(Key.Tab);
-        Assert.True(Hud.isInventoryOpen, "the inventory did not open");
-        Tap(tool < 0 ? "HUD/InventoryPanel/HideItemButton" : $"HUD/InventoryPanel/Tools/Tool{tool}");
-        Host.Step(2);
-        ClosePanels();
-        Assert.Equal(Math.Max(tool, 0), Inventory.activeToolId);
-    }
-
-    /// <summary>Closes what a player closes: the tool information and the task-completed panels.</summary>
-    public void ClosePanels()
-    {
-        foreach (var (panel, button) in new[] { ("HUD/ToolInformationPanel", "HUD/ToolInformationPanel/Frame/ContinueButton"), ("HUD/TaskCompletedPanel", "HUD/TaskCompletedPanel/Frame/CloseButton") })
-        {
-            if (world.Object(panel).ActiveInHierarchy)
-            {
-                Tap(button);
-            }
-        }
     }
 
     /// <summary>Wipes a stain away, washing and refilling on the way whenever the wiper is soaked.</summary>
