@@ -36,6 +36,18 @@ public sealed class GameProcessTests : IDisposable
         Assert.Contains(WindowedStart.Usage, output, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(0, "--help")]
+    [InlineData(1, "--headless", "--data-dir=")]
+    [InlineData(1, "--headless", "--level", "Nope")]
+    public async Task The_exit_code_says_whether_the_line_was_followed(int expected, params string[] args)
+    {
+        var (code, output) = await RunGame(args);
+
+        Assert.True(code == expected, output);
+        Assert.Contains(WindowedStart.Usage, output, StringComparison.Ordinal);
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(dataDir))
