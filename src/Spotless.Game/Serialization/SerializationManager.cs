@@ -49,20 +49,16 @@ public static class SerializationManager
         {
             return null;
         }
-        byte[] bytes;
-        try
+        switch (BoundedFile.TryRead(path, MaxRecordBytes, out var bytes, out var problem))
         {
-            if (new FileInfo(path).Length > MaxRecordBytes)
-            {
-                Log.Error($"Save file {path} is too large to be a game record; it is left in place.");
+            case BoundedFile.Outcome.Missing:
                 return null;
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not read {path}: {e.Message}");
-            return null;
+            case BoundedFile.Outcome.Unreadable:
+                Log.Error($"Could not read {path}: {problem}");
+                return null;
+            case BoundedFile.Outcome.NotAFile:
+                Log.Error($"Save file {path} is not a game record: {problem}; it is left in place.");
+                return null;
         }
         if (!GetBinaryFormatter().TryDeserialize(new MemoryStream(bytes, writable: false), out var record, out var error))
         {
