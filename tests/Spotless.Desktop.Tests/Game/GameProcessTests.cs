@@ -48,6 +48,28 @@ public sealed class GameProcessTests : IDisposable
         Assert.Contains(WindowedStart.Usage, output, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("{\"format\":1.5,\"values\":{}}")]
+    [InlineData("{\"format\":1e30,\"values\":{}}")]
+    [InlineData("{\"format\":1,\"values\":{\"Sound\":1.5}}")]
+    [InlineData("{\"format\":1,\"values\":{\"Language\":\"\u00ff\u00fe\"}}")]
+    public async Task Damaged_preferences_are_set_aside_and_the_start_up_goes_on(string content)
+    {
+        Directory.CreateDirectory(dataDir);
+        // U+00FF and U+00FE stand for the bytes 0xFF 0xFE, which are never UTF-8.
+        var bytes = System.Text.Encoding.Latin1.GetBytes(content);
+        File.WriteAllBytes(Path.Combine(dataDir, "preferences.json"), bytes);
+
+        var (code, output) = await RunGame("--headless", "--data-dir", dataDir, "--frames", "150");
+
+        Assert.True(code == 0, output);
+        Assert.Contains("scene 1 'Apartment'", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", output, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(dataDir, "pl", "pldata.meta")), "the boot check wrote the profile");
+        var aside = Assert.Single(Directory.GetFiles(dataDir, "preferences.json.damaged-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(dataDir))
