@@ -70,6 +70,44 @@ public sealed class GameProcessTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(aside));
     }
 
+    [Fact]
+    public async Task A_data_folder_that_is_a_file_is_reported_on_stderr_and_the_headless_game_plays_on()
+    {
+        File.WriteAllText(dataDir, "a file where the data folder should be");
+        try
+        {
+            var (code, output) = await RunGame("--headless", "--data-dir", dataDir, "--frames", "150");
+
+            Assert.True(code == 0, output);
+            Assert.Contains($"Progress cannot be saved: the data folder {dataDir} cannot be written", output, StringComparison.Ordinal);
+            Assert.Contains("scene 1 'Apartment'", output, StringComparison.Ordinal);
+            Assert.DoesNotContain("Exception", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(dataDir);
+        }
+    }
+
+    [Fact]
+    public async Task A_headless_run_from_another_content_folder_reports_a_broken_level_and_goes_back_to_the_apartment()
+    {
+        var content = Path.Combine(dataDir, "content");
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "content"), "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(content, Path.GetRelativePath(Path.Combine(AppContext.BaseDirectory, "content"), file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        File.WriteAllText(Path.Combine(content, "scenes", "cafe.json"), "{\"format\": 1.5, \"objects\": []}");
+
+        var (code, output) = await RunGame("--headless", "--data-dir", Path.Combine(dataDir, "data"), "--content", content, "--level", "Cafe", "--frames", "200");
+
+        Assert.True(code == 0, output);
+        Assert.Contains("scenes/cafe.json: \"format\" must be 1, not 1.5", output, StringComparison.Ordinal);
+        Assert.Contains("scene 1 'Apartment'", output, StringComparison.Ordinal);
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(dataDir))

@@ -230,3 +230,46 @@ public class SaveSafetyTests
         return profile;
     }
 }
+
+/// <summary>A level whose content cannot be built, entered as the level map or the command line enters it.</summary>
+[Collection(GameSingletons.Name)]
+public sealed class BrokenLevelTests : IDisposable
+{
+    private readonly string content = Path.Combine(Path.GetTempPath(), "spotless-broken-content-" + Guid.NewGuid().ToString("N"));
+
+    public BrokenLevelTests()
+    {
+        foreach (var file in Directory.EnumerateFiles(RepoPaths.Content, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(content, Path.GetRelativePath(RepoPaths.Content, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    [Fact]
+    public void A_level_that_fails_to_load_shows_the_error_and_returns_to_the_apartment()
+    {
+        File.WriteAllText(Path.Combine(content, "scenes", "cafe.json"), "{\"format\": 1,\n  \"objects\": [");
+        using var world = new GameWorld(() => new HeadlessHost(SpotlessGame.CreateOptions(content)));
+        var host = world.Boot();
+        Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveBuildIndex == 1, 600));
+        host.Step(5);
+        var apartment = host.Engine.Scenes.ActiveScene;
+
+        LevelManager.instance!.LoadLevelById("Cafe");
+        host.Step(3);
+
+        var message = NoticeBanner.instance!.Message;
+        Assert.NotNull(message);
+        Assert.Contains("This level could not be loaded: scenes/cafe.json: line 2, column", message, StringComparison.Ordinal);
+        Assert.Equal(1, host.Engine.Scenes.ActiveBuildIndex);
+        Assert.NotSame(apartment, host.Engine.Scenes.ActiveScene);
+        Assert.Equal(GameState.InAppartment, GameManager.instance!.gameState);
+
+        host.Advance(NoticeBanner.LevelErrorSeconds + 1f);
+        Assert.Null(NoticeBanner.instance.Message);
+    }
+
+    public void Dispose() => Directory.Delete(content, recursive: true);
+}
