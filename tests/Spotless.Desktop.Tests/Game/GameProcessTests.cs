@@ -22,6 +22,22 @@ public sealed class GameProcessTests : IDisposable
         Assert.Equal(new WindowPlacement(640, 360, false), WindowPlacement.Load(Path.Combine(dataDir, WindowPlacement.FileName)));
     }
 
+    [Fact]
+    public async Task A_saved_window_larger_than_the_screen_opens_and_is_kept_at_the_screens_size()
+    {
+        Directory.CreateDirectory(dataDir);
+        var file = Path.Combine(dataDir, WindowPlacement.FileName);
+        File.WriteAllText(file, "{\"width\": 2147483647, \"height\": 2147483647, \"fullscreen\": false}");
+
+        var (code, output) = await RunGame("--data-dir", dataDir, "--frames", "3");
+
+        Assert.True(code == 0, output);
+        var saved = WindowPlacement.Load(file);
+        // The tests' virtual screen is 1280 by 720 (README's test command).
+        Assert.True(saved.Width <= 1280 && saved.Height <= 720, $"kept {saved}");
+        Assert.Contains($"Window open: {saved.Width}x{saved.Height}", output, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--frames", "none")]
     [InlineData("--bogus", null)]
