@@ -65,7 +65,7 @@ public class SaveReaderPropertyTests
         Gen.String[0, 200].Select(s => (object)s));
 
     private static readonly Gen<Mutation> Mutations =
-        Gen.Select(Gen.Int[0, 5], Gen.Int[0, int.MaxValue], Gen.Int[0, 255], Gen.Int[0, Extremes.Length - 1], Gen.Int[1, 40])
+        Gen.Select(Gen.Int[0, 6], Gen.Int[0, int.MaxValue], Gen.Int[0, 255], Gen.Int[0, Extremes.Length - 1], Gen.Int[1, 40])
             .Select((kind, where, value, extreme, length) => new Mutation(kind, where, (byte)value, Extremes[extreme], length));
 
     [Fact]
@@ -116,7 +116,10 @@ public class SaveReaderPropertyTests
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"{Inputs} damaged records took {clock.Elapsed}");
     }
 
-    /// <summary>One change to a stream: a byte set, an Int32 overwritten, a span cut or repeated, the end cut off, another stream spliced in.</summary>
+    /// <summary>
+    /// One change to a stream: a byte set, an Int32 overwritten, a span cut or repeated, the end cut off,
+    /// another stream spliced in, or one of its small numbers (lengths, counts, sizes, ids) made extreme.
+    /// </summary>
     private sealed record Mutation(int Kind, int Where, byte Value, int Extreme, int Length)
     {
         public byte[] Apply(byte[] bytes, byte[] donor)
@@ -144,6 +147,15 @@ public class SaveReaderPropertyTests
                     return [.. bytes[..(at + span)], .. bytes[at..]];
                 case 4:
                     return bytes[..at];
+                case 6:
+                    var small = Enumerable.Range(0, Math.Max(0, bytes.Length - 3)).Where(i => BitConverter.ToInt32(bytes, i) is >= 0 and <= 64).ToArray();
+                    if (small.Length == 0)
+                    {
+                        return bytes;
+                    }
+                    bytes = (byte[])bytes.Clone();
+                    BitConverter.GetBytes(Extreme).CopyTo(bytes, small[Where % small.Length]);
+                    return bytes;
                 default:
                     int from = Where % Math.Max(1, donor.Length);
                     return [.. bytes[..at], .. donor[from..Math.Min(donor.Length, from + Length)], .. bytes[at..]];
