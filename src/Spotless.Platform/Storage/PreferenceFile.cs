@@ -66,6 +66,11 @@ internal static class PreferenceFile
         {
             throw new InvalidDataException($"not JSON: {e.Message}", e);
         }
+        catch (InvalidOperationException e)
+        {
+            // A key or text escaped as half of a surrogate pair: valid JSON, but no text.
+            throw new InvalidDataException($"holds text that cannot be read: {e.Message}", e);
+        }
     }
 
     private static Dictionary<string, object> Read(JsonElement root, List<string> dropped)

@@ -89,6 +89,8 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{\"format\":1,\"values\":{\"Sound\":1.5}}")]
     [InlineData("{\"format\":1,\"values\":{\"Sound\":1e30}}")]
     [InlineData("")]
+    [InlineData("{\"format\":1,\"values\":{\"Language\":\"\\ud800\"}}")]
+    [InlineData("{\"format\":1,\"values\":{\"\\udc00\":1}}")]
     public void A_damaged_file_reads_as_empty_is_logged_and_set_aside(string content)
     {
         Directory.CreateDirectory(folder);
