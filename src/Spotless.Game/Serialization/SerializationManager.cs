@@ -261,7 +261,7 @@ public static class SerializationManager
         var root = PersistentData.Root;
         if (StorageHealth.Check(root) is { } problem)
         {
-            Log.Error($"Progress cannot be saved: {problem}. The game goes on without saving.");
+            Log.Error($"Progress cannot be saved: {problem.TrimEnd('.')}. The game goes on without saving.");
             return problem;
         }
         AtomicFile.RemoveStale(root);

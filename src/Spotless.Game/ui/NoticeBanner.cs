@@ -5,7 +5,7 @@ using Spotless.Platform.Storage;
 namespace Spotless.Game.UI;
 
 /// <summary>
-/// A band across the top of the screen for what the player must know that no scene shows: progress that
+/// A band at the bottom of the screen for what the player must know that no scene shows: progress that
 /// cannot be saved (and why), a level that could not be loaded. It is built in code by the boot check,
 /// lives across scene loads and draws above every other canvas. The save problem stays for the run; a
 /// level's error goes after <see cref="LevelErrorSeconds"/>.
@@ -43,8 +43,10 @@ public class NoticeBanner : Behaviour
         root.AddComponent(new Canvas { sortingOrder = SortingOrder, matchWidthOrHeight = 1f });
         var band = new WorldObject("Band");
         var rect = band.AddComponent<RectTransform>();
-        (rect.anchorMin, rect.anchorMax, rect.pivot) = (new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
-        (rect.anchoredPosition, rect.sizeDelta) = (new Vector2(0f, -24f), new Vector2(-96f, 150f));
+        // Along the bottom, clear of the HUD's corners (task list, buttons, menu), where only the movement
+        // joystick floats, and that only while it is held.
+        (rect.anchorMin, rect.anchorMax, rect.pivot) = (new Vector2(0.15f, 1f), new Vector2(0.85f, 1f), new Vector2(0.5f, 1f));
+        (rect.anchoredPosition, rect.sizeDelta) = (new Vector2(0f, -24f), new Vector2(0f, 150f));
         band.AddComponent(new Image { color = new Color(0.55f, 0.08f, 0.08f, 0.94f), raycastTarget = false });
         var line = new WorldObject("Text");
         var lineRect = line.AddComponent<RectTransform>();
@@ -114,11 +116,11 @@ public class NoticeBanner : Behaviour
         var lines = new List<string>();
         if (levelProblem is not null)
         {
-            lines.Add("This level could not be loaded: " + levelProblem);
+            lines.Add("This level could not be loaded: " + levelProblem.TrimEnd('.') + ".");
         }
         if (saveProblem is not null)
         {
-            lines.Add("Progress cannot be saved: " + saveProblem + ". You can play on, but nothing will be kept.");
+            lines.Add("Progress cannot be saved: " + saveProblem.TrimEnd('.') + ". You can play on, but nothing will be kept.");
         }
         if (text is not null)
         {

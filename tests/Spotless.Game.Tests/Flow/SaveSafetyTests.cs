@@ -258,7 +258,7 @@ public sealed class BrokenLevelTests : IDisposable
         var apartment = host.Engine.Scenes.ActiveScene;
 
         LevelManager.instance!.LoadLevelById("Cafe");
-        host.Step(3);
+        host.Step(6);
 
         var message = NoticeBanner.instance!.Message;
         Assert.NotNull(message);
@@ -266,6 +266,10 @@ public sealed class BrokenLevelTests : IDisposable
         Assert.Equal(1, host.Engine.Scenes.ActiveBuildIndex);
         Assert.NotSame(apartment, host.Engine.Scenes.ActiveScene);
         Assert.Equal(GameState.InAppartment, GameManager.instance!.gameState);
+        Assert.True(world.Object("MainMenu").ActiveSelf, "the start-up decision opened the main menu again");
+        Assert.False(world.Object("GameManager/LoadingScreen").ActiveSelf);
+        Assert.True(world.Object("MainMenu").ActiveSelf, "the start-up decision opened the main menu again");
+        Assert.False(world.Object("GameManager/LoadingScreen").ActiveSelf);
 
         host.Advance(NoticeBanner.LevelErrorSeconds + 1f);
         Assert.Null(NoticeBanner.instance.Message);
