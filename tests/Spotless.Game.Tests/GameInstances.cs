@@ -39,5 +39,6 @@ internal static class GameInstances
         SceneDownloadManager.instance = null;
         InternetConnectivity.instance = null;
         LeverHandler.instance = null;
+        NoticeBanner.instance = null;
     }
 }

@@ -9,13 +9,13 @@ namespace Spotless.Desktop.Game;
 /// <summary>The game as the window runs it: the engine with the window's input, cursor and sound, from the boot scene.</summary>
 public static class DesktopGame
 {
-    /// <summary>An engine reading the window's devices, with the window's services, boot scene loaded.</summary>
-    public static Engine CreateEngine(WindowCursor cursor, FrameRenderer renderer, RaylibAudioBackend audio)
+    /// <summary>An engine reading the window's devices, with the window's services, boot scene loaded; scenes from <paramref name="contentRoot"/>, or the content beside the program.</summary>
+    public static Engine CreateEngine(WindowCursor cursor, FrameRenderer renderer, RaylibAudioBackend audio, string? contentRoot = null)
     {
         ArgumentNullException.ThrowIfNull(cursor);
         ArgumentNullException.ThrowIfNull(renderer);
         ArgumentNullException.ThrowIfNull(audio);
-        var content = Directory.Exists(ContentPaths.Root) ? ContentPaths.Root : null;
+        var content = contentRoot ?? (Directory.Exists(ContentPaths.Root) ? ContentPaths.Root : null);
         var engine = new Engine(SpotlessGame.CreateOptions(content, new RaylibInput(cursor)));
         engine.Services.Set<ICursorControl>(cursor);
         engine.Services.Set(renderer.Measurer);

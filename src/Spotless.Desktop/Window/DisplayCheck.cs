@@ -79,8 +79,31 @@ public static partial class DisplayCheck
         _ = XCloseDisplay(display);
     }
 
+    /// <summary>The size in pixels of the default screen of an open display; null where there is none to ask.</summary>
+    internal static (int Width, int Height)? ScreenSize(IntPtr display)
+    {
+        if (display == IntPtr.Zero)
+        {
+            return null;
+        }
+        using var scope = Gate.EnterScope();
+        int screen = XDefaultScreen(display);
+        int width = XDisplayWidth(display, screen);
+        int height = XDisplayHeight(display, screen);
+        return width > 0 && height > 0 ? (width, height) : null;
+    }
+
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string? displayName);
+
+    [LibraryImport(X11)]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport(X11)]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport(X11)]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
 
     [LibraryImport(X11)]
     private static partial int XCloseDisplay(IntPtr display);

@@ -11,6 +11,9 @@ internal sealed class DisplayConnection(IntPtr display) : IDisposable
     /// <summary>False once disposed, and where there is no X server to hold a connection to.</summary>
     public bool IsOpen => display != IntPtr.Zero;
 
+    /// <summary>The size of the display's screen, which no window should be opened larger than; null when unknown.</summary>
+    public (int Width, int Height)? ScreenSize => DisplayCheck.ScreenSize(display);
+
     public void Dispose()
     {
         var open = Interlocked.Exchange(ref display, IntPtr.Zero);

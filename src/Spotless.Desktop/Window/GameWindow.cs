@@ -34,6 +34,10 @@ public sealed class GameWindow : IDisposable
             // a display, crashes the process; while this connection is held none closes in between.
             using (var display = DisplayCheck.Connect(null) ?? throw new InvalidOperationException(DisplayCheck.NoDisplayMessage))
             {
+                if (display.ScreenSize is { } screen)
+                {
+                    settings = settings.FitInside(screen.Width, screen.Height);
+                }
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
                 var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
                 if (settings.Hidden)
@@ -61,6 +65,7 @@ public sealed class GameWindow : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(settings.TargetFps);
             Font = GameFont.Load(settings.FontPath, settings.FontSize, settings.Codepoints);
+            FitMonitor();
             windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (settings.Fullscreen)
             {
@@ -73,7 +78,7 @@ public sealed class GameWindow : IDisposable
             Volatile.Write(ref windowOpen, 0);
             throw;
         }
-        Log.Info($"Window open: {settings.Width}x{settings.Height}, font {Path.GetFileName(settings.FontPath)} with {Font.Font.GlyphCount} glyphs");
+        Log.Info($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, font {Path.GetFileName(settings.FontPath)} with {Font.Font.GlyphCount} glyphs");
     }
 
     public GameFont Font { get; }
@@ -200,6 +205,18 @@ public sealed class GameWindow : IDisposable
         Raylib.CloseWindow();
         Volatile.Write(ref windowOpen, 0);
         Log.Info("Window closed");
+    }
+
+    // One screen can span several monitors: the window must also fit the one it opened on.
+    private static void FitMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int width = Raylib.GetMonitorWidth(monitor);
+        int height = Raylib.GetMonitorHeight(monitor);
+        if (width > 0 && height > 0 && (Raylib.GetScreenWidth() > width || Raylib.GetScreenHeight() > height))
+        {
+            Raylib.SetWindowSize(Math.Min(Raylib.GetScreenWidth(), width), Math.Min(Raylib.GetScreenHeight(), height));
+        }
     }
 
     private void NoteWindowedSize()

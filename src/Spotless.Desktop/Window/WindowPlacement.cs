@@ -17,6 +17,9 @@ public sealed record WindowPlacement(int Width, int Height, bool Fullscreen)
     public const int MinimumHeight = 180;
     public const int MaximumSide = 16384;
 
+    /// <summary>The file holds three values; anything much larger is not this file.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     public static WindowPlacement Default { get; } = new(1280, 720, false);
 
     /// <summary>The placement with its size brought into the range a window can have.</summary>
@@ -28,13 +31,18 @@ public sealed record WindowPlacement(int Width, int Height, bool Fullscreen)
 
     public static WindowPlacement Load(string path)
     {
-        if (!File.Exists(path))
+        var outcome = BoundedFile.TryRead(path, MaxFileBytes, out var bytes, out var problem);
+        if (outcome == BoundedFile.Outcome.Missing)
         {
             return Default;
         }
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (outcome != BoundedFile.Outcome.Read)
+            {
+                throw new IOException(problem);
+            }
+            using var document = JsonDocument.Parse(bytes);
             var root = document.RootElement;
             var placement = new WindowPlacement(
                 root.GetProperty("width").GetInt32(),

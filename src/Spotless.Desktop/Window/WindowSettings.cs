@@ -27,6 +27,17 @@ public sealed record WindowSettings
     /// <summary>Code points to put in the glyph atlas; characters not listed cannot be drawn.</summary>
     public IReadOnlyList<int> Codepoints { get; init; } = FontCodepoints.ForGame();
 
+    /// <summary>
+    /// These settings with the window's size brought inside a screen of <paramref name="screenWidth"/> by
+    /// <paramref name="screenHeight"/> (but never below the smallest window the game lays out for).
+    /// A saved size from a larger monitor, or a damaged one, would otherwise open a window of gigabytes.
+    /// </summary>
+    public WindowSettings FitInside(int screenWidth, int screenHeight) => this with
+    {
+        Width = Math.Clamp(Width, WindowPlacement.MinimumWidth, Math.Max(WindowPlacement.MinimumWidth, screenWidth)),
+        Height = Math.Clamp(Height, WindowPlacement.MinimumHeight, Math.Max(WindowPlacement.MinimumHeight, screenHeight)),
+    };
+
     /// <summary>Folder that F12 screenshots are written to; created when needed.</summary>
     public string ScreenshotFolder { get; init; } = ContentPaths.DefaultScreenshotFolder();
 }

@@ -15,20 +15,12 @@ public static class WindowedStart
     /// <summary>Screenshots go here under the data folder; the boot wipe of saved data leaves it alone.</summary>
     public const string ScreenshotFolderName = "Screenshots";
 
-    public const string Usage =
-        "Run with no arguments to play (options: --data-dir PATH, --level ID, --frames N, --screenshot-after N, --no-lamps, --test-screen, "
-        + "--content-url URL, --probe-url URL), "
-        + "or: --headless [--frames N], validate [CONTENT-FOLDER], saves dump PATH, " + Content.ContentCommand.Usage + ".";
+    public const string Usage = CommandLine.Usage;
 
-    public static int Run(IReadOnlyList<string> args)
+    /// <summary>Plays in the window with scenes from <paramref name="contentRoot"/>; the options are checked already.</summary>
+    public static int Run(DesktopOptions options, string contentRoot)
     {
-        var options = DesktopOptions.Parse(args, out var error);
-        if (options is null)
-        {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(Usage);
-            return ExitFailed;
-        }
+        ArgumentNullException.ThrowIfNull(options);
         if (!DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
@@ -54,7 +46,7 @@ public static class WindowedStart
                 }
                 else
                 {
-                    RunGame(window, options);
+                    RunGame(window, options, contentRoot);
                 }
             }
             finally
@@ -70,14 +62,14 @@ public static class WindowedStart
         }
     }
 
-    private static void RunGame(GameWindow window, DesktopOptions options)
+    private static void RunGame(GameWindow window, DesktopOptions options, string contentRoot)
     {
         var cursor = new WindowCursor();
         using var renderer = FrameRenderer.Create(window);
         renderer.Scene.PointLights = !options.NoLamps;
         using var sound = new SoundDevice(new RaylibSoundOutput());
         var audio = new RaylibAudioBackend(sound);
-        var engine = DesktopGame.CreateEngine(cursor, renderer, audio);
+        var engine = DesktopGame.CreateEngine(cursor, renderer, audio, contentRoot);
         var loop = new GameLoop(window, engine, cursor, renderer.Draw) { Audio = audio };
         loop.Run(options.Frames, options.ScreenshotAfter);
     }

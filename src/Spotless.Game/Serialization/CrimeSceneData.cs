@@ -49,7 +49,8 @@ public partial class CrimeSceneData : Behaviour
             return;
         }
         var player = GameController.instance?.player;
-        if (SerializationManager.Load(Folder, LevelId) is SceneData saved)
+        // A record that does not read is set aside rather than replaced by the fresh one saved below.
+        if (SerializationManager.LoadOrSetAside<SceneData>(Folder, LevelId, out _) is { } saved)
         {
             sceneData = saved;
             if (GameController.instance is { } controller)

@@ -16,6 +16,9 @@ public partial class PlayerData : Behaviour
     public const string Folder = "pl";
     public const string Item = "pldata";
 
+    /// <summary>The copy written with every save, read when the profile itself cannot be.</summary>
+    public const string LastGoodItem = "pldata.last-good";
+
     /// <summary>Level ids that older versions knew by position, for the completed-level conversion.</summary>
     private static readonly string[] LegacyLevelIds = ["Mansion", "Office", "Yacht"];
 
@@ -26,6 +29,13 @@ public partial class PlayerData : Behaviour
 
     [NotAuthored]
     public bool gameStarted;
+
+    /// <summary>
+    /// A profile was saved but neither it nor its copy can be read: the start is a first start, but the
+    /// level progress that still reads is kept (the boot check's wipe looks here).
+    /// </summary>
+    [NotAuthored]
+    public bool profileLost;
 
     public override void Awake()
     {
@@ -66,23 +76,54 @@ public partial class PlayerData : Behaviour
     public void LoadSavePlayerData()
     {
         Log.Info("PlayerData");
-        if (SerializationManager.Load(Folder, Item) is PlayerDynamicData saved)
+        if (ReadProfile() is { } saved)
         {
             Log.Info(" Player Data already Exist---------------------------------------");
             playerDynamicData = saved;
+            bool older = WrittenByOlderVersion(saved);
             if (saved.playerLevel < saved.unlockedLevel)
             {
                 saved.playerLevel = saved.unlockedLevel;
             }
+            ConvertCompletedLevels(older);
         }
         else
         {
             Log.Info(" Player Data does not Exist---------------------------------------");
+            ConvertCompletedLevels(false);
         }
-        ConvertCompletedLevels();
     }
 
-    public void SavePlayer() => SerializationManager.Save(Folder, Item, playerDynamicData);
+    /// <summary>Saves the profile and its last-good copy, each file replaced whole.</summary>
+    public void SavePlayer() => SerializationManager.Save(Folder, [Item, LastGoodItem], playerDynamicData);
+
+    // The profile, else its copy; a file that does not read is set aside under a name that says so.
+    private PlayerDynamicData? ReadProfile()
+    {
+        var profile = SerializationManager.LoadOrSetAside<PlayerDynamicData>(Folder, Item, out var damaged);
+        if (profile is not null)
+        {
+            return profile;
+        }
+        var copy = SerializationManager.LoadOrSetAside<PlayerDynamicData>(Folder, LastGoodItem, out var damagedCopy);
+        if (copy is not null)
+        {
+            Log.Error(damaged is null
+                ? $"The profile {Folder}/{Item}.meta is missing; its last good copy is used."
+                : $"The profile could not be read and is kept as {damaged}; its last good copy is used.");
+            playerDynamicData = copy;
+            SavePlayer();
+            return copy;
+        }
+        if (damaged is not null || damagedCopy is not null)
+        {
+            profileLost = true;
+            Log.Error("The profile and its last good copy could not be read (kept as "
+                + string.Join(" and ", new[] { damaged, damagedCopy }.Where(p => p is not null))
+                + "); the game starts afresh and keeps the level progress that still reads.");
+        }
+        return null;
+    }
 
     public void InitailizedDefaultData()
     {
@@ -200,15 +241,23 @@ public partial class PlayerData : Behaviour
 
     public void SetVerifiedData() => playerDynamicData.dataVerified = -1;
 
+    /// <summary>
+    /// Whether a profile as read from its file was written by an older version: one that counted won levels
+    /// (<c>playerLevel</c> as stored, before it is raised to the unlocked level) and never passed the boot
+    /// check, which marks every profile this version writes as verified.
+    /// </summary>
+    public static bool WrittenByOlderVersion(PlayerDynamicData stored) => stored.dataVerified != -1 && stored.playerLevel > 0;
+
     // Profiles of older versions counted won levels without naming them; the first three levels had
-    // fixed ids, so they can be named once per preference store.
-    private void ConvertCompletedLevels()
+    // fixed ids, so they can be named once per preference store. A profile of this version names its
+    // levels itself: naming levels for it would mark levels completed that were never played.
+    private void ConvertCompletedLevels(bool olderProfile)
     {
         if (Preferences.HasKey(PrefKeys.UpdatedGameData))
         {
             return;
         }
-        if (playerDynamicData.playerLevel > 0)
+        if (olderProfile)
         {
             for (int i = 0; i < playerDynamicData.unlockedLevel && i < LegacyLevelIds.Length; i++)
             {

@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Spotless.Platform.Storage;
 
 namespace Spotless.Game.Serialization;
 
@@ -19,20 +20,15 @@ public static class SaveDump
 
     public static int Run(string path, TextWriter output, TextWriter error)
     {
-        byte[] bytes;
-        try
+        switch (BoundedFile.TryRead(path, SerializationManager.MaxRecordBytes, out var bytes, out var problem))
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"{path}: cannot be read: {e.Message}");
-            return Missing;
-        }
-        if (bytes.Length > SerializationManager.MaxRecordBytes)
-        {
-            error.WriteLine($"{path}: not a game record: larger than any save file");
-            return NotARecord;
+            case BoundedFile.Outcome.Missing:
+            case BoundedFile.Outcome.Unreadable:
+                error.WriteLine($"{path}: cannot be read: {problem}");
+                return Missing;
+            case BoundedFile.Outcome.NotAFile:
+                error.WriteLine($"{path}: not a game record: {problem}");
+                return NotARecord;
         }
         if (!SerializationManager.GetBinaryFormatter().TryDeserialize(new MemoryStream(bytes), out var record, out var reason))
         {

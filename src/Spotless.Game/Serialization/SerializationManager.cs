@@ -22,51 +22,120 @@ public static class SerializationManager
     /// </summary>
     public static readonly IReadOnlySet<string> KeptFolders = new HashSet<string>(StringComparer.Ordinal) { "Screenshots" };
 
+    /// <summary>
+    /// The save folders the game writes or clears, and the only ones the boot wipe touches: the data folder
+    /// can be any folder a player names (with --data-dir), full of things that are not ours. A new kind of
+    /// save folder must be added here, or a wipe leaves it.
+    /// </summary>
+    public static readonly IReadOnlyList<string> GameFolders = ["pl", "CrimeSceneData", "Localization", "FurnitureData", "Apartment"];
+
+    /// <summary>The folder of level progress records, which a wipe after a lost profile keeps when they read.</summary>
+    public const string ProgressFolder = "CrimeSceneData";
+
+    /// <summary>Put into the name of a record file moved aside because it could not be read.</summary>
+    public const string DamagedMark = ".damaged-";
+
     public static NrbfFormatter GetBinaryFormatter() => new(SaveFormat.Types);
 
-    public static void Save(string folderName, string itemName, object record)
+    public static void Save(string folderName, string itemName, object record) => Save(folderName, [itemName], record);
+
+    /// <summary>
+    /// Writes one record to each of <paramref name="itemNames"/> in turn, each file replaced atomically, so
+    /// that at any moment every one of them holds a whole record: the last or the one before. False (and
+    /// logged) when a file could not be written.
+    /// </summary>
+    public static bool Save(string folderName, IReadOnlyList<string> itemNames, object record)
     {
-        if (!TryRecordPath(folderName, itemName, out var folder, out var path))
-        {
-            return;
-        }
+        byte[] bytes;
         try
         {
-            using var buffer = new MemoryStream();
-            GetBinaryFormatter().Serialize(buffer, record);
-            Directory.CreateDirectory(folder);
-            AtomicFile.WriteAllBytes(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+            bytes = GetBinaryFormatter().Serialize(record);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (NotSupportedException e)
         {
-            Log.Error($"Could not save {path}: {e.Message}");
+            Log.Error($"Could not save {folderName}/{string.Join(", ", itemNames)}: {e.Message}");
+            return false;
         }
+        foreach (var itemName in itemNames)
+        {
+            if (!TryRecordPath(folderName, itemName, out var folder, out var path))
+            {
+                return false;
+            }
+            try
+            {
+                Directory.CreateDirectory(folder);
+                AtomicFile.WriteAllBytes(path, bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Could not save {path}: {e.Message}");
+                StorageHealth.Report(path, $"{path} could not be written: {e.Message}");
+                return false;
+            }
+        }
+        return true;
     }
 
-    public static object? Load(string folderName, string itemName)
+    /// <summary>
+    /// The record of folder/item, or null when there is none or it cannot be read. A file that cannot be read
+    /// stays in place until the item is saved again; use <see cref="LoadOrSetAside{T}"/> where the next save
+    /// would otherwise overwrite the only copy of the player's progress.
+    /// </summary>
+    public static object? Load(string folderName, string itemName) =>
+        TryRecordPath(folderName, itemName, out _, out var path) ? Read(path, out _) : null;
+
+    /// <summary>
+    /// The record of folder/item when it is a <typeparamref name="T"/>. A file that is there but cannot be
+    /// read as one is moved aside under a name that says so (item.meta.damaged-UTC time) and its new path
+    /// given in <paramref name="setAside"/>, so nothing saved later can overwrite it.
+    /// </summary>
+    public static T? LoadOrSetAside<T>(string folderName, string itemName, out string? setAside)
+        where T : class
     {
+        setAside = null;
         if (!TryRecordPath(folderName, itemName, out _, out var path) || !File.Exists(path))
         {
             return null;
         }
-        byte[] bytes;
+        var record = Read(path, out var problem);
+        if (record is T typed)
+        {
+            return typed;
+        }
+        problem ??= $"it holds a {record?.GetType().Name ?? "nothing"} where a {typeof(T).Name} belongs";
+        var aside = $"{path}{DamagedMark}{DateTime.UtcNow:yyyyMMdd-HHmmss}";
         try
         {
-            if (new FileInfo(path).Length > MaxRecordBytes)
-            {
-                Log.Error($"Save file {path} is too large to be a game record; it is left in place.");
-                return null;
-            }
-            bytes = File.ReadAllBytes(path);
+            File.Move(path, aside, overwrite: true);
+            setAside = aside;
+            Log.Error($"Save file {path} cannot be read ({problem}); it is kept as {aside}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not read {path}: {e.Message}");
-            return null;
+            Log.Error($"Save file {path} cannot be read ({problem}) and could not be set aside ({e.Message}); the next save of it replaces it.");
+        }
+        return null;
+    }
+
+    private static object? Read(string path, out string? problem)
+    {
+        switch (BoundedFile.TryRead(path, MaxRecordBytes, out var bytes, out problem))
+        {
+            case BoundedFile.Outcome.Missing:
+                problem = null;
+                return null;
+            case BoundedFile.Outcome.Unreadable:
+                Log.Error($"Could not read {path}: {problem}");
+                return null;
+            case BoundedFile.Outcome.NotAFile:
+                Log.Error($"Save file {path} is not a game record: {problem}.");
+                return null;
         }
         if (!GetBinaryFormatter().TryDeserialize(new MemoryStream(bytes, writable: false), out var record, out var error))
         {
-            Log.Error($"Save file {path} is not a readable game record ({error}); it is left in place.");
+            problem = error;
+            Log.Error($"Save file {path} is not a readable game record ({error}).");
             return null;
         }
         return record;
@@ -133,8 +202,13 @@ public static class SerializationManager
             $"Could not clear {folder}");
     }
 
-    /// <summary>The boot wipe: every preference, and every save folder under the data folder with its content.</summary>
-    public static void CheckingForFirstTime()
+    /// <summary>
+    /// The boot wipe: every preference, and the save files of the game's own folders (<see cref="GameFolders"/>);
+    /// a folder is removed once nothing else is left in it. Nothing else under the data folder is touched.
+    /// With <paramref name="keepReadableProgress"/> (the profile was lost, not outdated) the level progress
+    /// records that still read stay, and so do files set aside as damaged.
+    /// </summary>
+    public static void CheckingForFirstTime(bool keepReadableProgress = false)
     {
         Preferences.DeleteAll();
         var root = PersistentData.Root;
@@ -142,15 +216,33 @@ public static class SerializationManager
         {
             return;
         }
-        foreach (var folder in Directory.GetDirectories(root))
+        foreach (var name in GameFolders)
         {
-            if (KeptFolders.Contains(Path.GetFileName(folder)))
+            var folder = root + "/" + name;
+            if (!Directory.Exists(folder))
             {
                 continue;
             }
             try
             {
-                Directory.Delete(folder, recursive: true);
+                foreach (var file in Directory.GetFiles(folder))
+                {
+                    if (IsGameFile(file) && !(keepReadableProgress && Keeps(name, file)))
+                    {
+                        File.Delete(file);
+                    }
+                }
+                if (Directory.EnumerateFileSystemEntries(folder).Any())
+                {
+                    if (!keepReadableProgress)
+                    {
+                        Log.Info($"Boot wipe: {folder} holds files that are not the game's; they and the folder stay.");
+                    }
+                }
+                else
+                {
+                    Directory.Delete(folder);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -158,6 +250,42 @@ public static class SerializationManager
             }
         }
     }
+
+    /// <summary>
+    /// Readies the data folder at start: checks that it takes writes (the problem, when it does not, is also
+    /// reported to <see cref="StorageHealth"/>) and removes what writes killed part-way left behind.
+    /// Returns the problem, or null when the folder is usable.
+    /// </summary>
+    public static string? PrepareDataFolder()
+    {
+        var root = PersistentData.Root;
+        if (StorageHealth.Check(root) is { } problem)
+        {
+            Log.Error($"Progress cannot be saved: {problem.TrimEnd('.')}. The game goes on without saving.");
+            return problem;
+        }
+        AtomicFile.RemoveStale(root);
+        foreach (var name in GameFolders)
+        {
+            AtomicFile.RemoveStale(root + "/" + name);
+        }
+        return null;
+    }
+
+    // What the game writes into its folders: records and copies set aside. Unfinished writes are left to
+    // the start's clean-up, which knows whether a running copy of the game is still writing them.
+    private static bool IsGameFile(string path) =>
+        path.EndsWith(RecordExtension, StringComparison.Ordinal) || IsSetAside(path);
+
+    private static bool Keeps(string folderName, string path) =>
+        IsSetAside(path) || (folderName == ProgressFolder && path.EndsWith(RecordExtension, StringComparison.Ordinal) && ReadsAsRecord(path));
+
+    private static bool ReadsAsRecord(string path) =>
+        BoundedFile.TryRead(path, MaxRecordBytes, out var bytes, out _) == BoundedFile.Outcome.Read
+        && GetBinaryFormatter().TryDeserialize(new MemoryStream(bytes, writable: false), out _, out _);
+
+    /// <summary>Whether a file is a damaged record moved aside (its name says so).</summary>
+    public static bool IsSetAside(string path) => Path.GetFileName(path).Contains(DamagedMark, StringComparison.Ordinal);
 
     /// <summary>Writes raw bytes to folder/item (no extension added).</summary>
     public static void SaveAsset(string folderName, string itemName, byte[] bytes)
@@ -167,13 +295,16 @@ public static class SerializationManager
             return;
         }
         var path = folder + "/" + itemName;
-        Guard(
+        if (!Guard(
             () =>
             {
                 Directory.CreateDirectory(folder);
                 AtomicFile.WriteAllBytes(path, bytes);
             },
-            $"Could not save {path}");
+            $"Could not save {path}"))
+        {
+            StorageHealth.Report(path, $"{path} could not be written");
+        }
     }
 
     /// <summary>Full path of a record file, for tools; null when a name is not acceptable.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using Spotless.Game.Serialization;
+using Spotless.Game.UI;
 using Spotless.Platform;
 
 namespace Spotless.Game.Flow;
@@ -12,7 +13,18 @@ public class ClearAllExistingData : Behaviour
 {
     public const int ApartmentScene = 1;
 
-    public override void OnEnable() => StartCoroutine(CheckData());
+    public override void OnEnable()
+    {
+        // Before anything of this run is written: the player hears at once when nothing can be saved.
+        var banner = NoticeBanner.Ensure(Engine!);
+        if (SerializationManager.PrepareDataFolder() is { } problem)
+        {
+            banner.ShowSaveProblem(problem);
+        }
+        Engine!.Scenes.LoadFailed -= LevelLoadFailure.Handle;
+        Engine.Scenes.LoadFailed += LevelLoadFailure.Handle;
+        StartCoroutine(CheckData());
+    }
 
     public IEnumerator CheckData()
     {
@@ -33,7 +45,7 @@ public class ClearAllExistingData : Behaviour
         }
         else
         {
-            SerializationManager.CheckingForFirstTime();
+            SerializationManager.CheckingForFirstTime(keepReadableProgress: profile?.profileLost == true);
             yield return null;
             if (profile is null)
             {

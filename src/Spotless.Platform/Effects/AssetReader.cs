@@ -90,10 +90,10 @@ internal sealed class AssetReader
             {
                 throw ctx.Error($"no material named '{name}' ({rel} not found)");
             }
-            using var doc = JsonDocument.Parse(File.ReadAllText(full), FileOptions);
+            using var doc = ContentJson.Parse(full, rel);
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var f) || f.ValueKind != JsonValueKind.Number ||
-                f.GetInt32() != ContentLibrary.FormatVersion || !root.TryGetProperty("material", out var body))
+            if (!root.TryGetProperty("format", out var f) || f.ValueKind != JsonValueKind.Number ||
+                !f.TryGetInt32(out int format) || format != ContentLibrary.FormatVersion || !root.TryGetProperty("material", out var body))
             {
                 throw ctx.Error($"{rel} must hold {{\"format\": {ContentLibrary.FormatVersion}, \"material\": {{...}}}}");
             }

@@ -10,7 +10,6 @@ public sealed class ContentLibrary
 {
     public const int FormatVersion = 1;
 
-    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private readonly Dictionary<string, WorldObject> templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> templatesLoading = new(StringComparer.Ordinal);
     private readonly List<string> packRoots = new();
@@ -74,9 +73,9 @@ public sealed class ContentLibrary
     /// <summary>The full path of a content file, refusing paths that leave the content folder.</summary>
     public string FullPath(string relative)
     {
-        if (string.IsNullOrWhiteSpace(relative) || System.IO.Path.IsPathRooted(relative))
+        if (string.IsNullOrWhiteSpace(relative) || System.IO.Path.IsPathRooted(relative) || relative.Any(char.IsControl))
         {
-            throw new ContentException($"'{relative}' is not a path inside the content folder");
+            throw new ContentException($"{relative}: not a path inside the content folder");
         }
         foreach (var pack in packRoots)
         {
@@ -100,32 +99,22 @@ public sealed class ContentLibrary
         var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, relative));
         if (!full.StartsWith(root + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal))
         {
-            throw new ContentException($"'{relative}' leads outside the content folder");
+            throw new ContentException($"{relative}: leads outside the content folder");
         }
         return full;
     }
 
     private JsonDocument Parse(string relative)
     {
-        var full = FullPath(relative);
-        if (!File.Exists(full))
-        {
-            throw new ContentException($"{relative}: file not found");
-        }
-        JsonDocument doc;
+        var doc = ContentJson.Parse(FullPath(relative), relative);
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllText(full), JsonOptions);
+            ContentJson.RequireFormat(doc.RootElement, relative, FormatVersion);
         }
-        catch (JsonException e)
-        {
-            throw new ContentException($"{relative}: not valid JSON: {e.Message}");
-        }
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var f) || f.ValueKind != JsonValueKind.Number || f.GetInt32() != FormatVersion)
+        catch
         {
             doc.Dispose();
-            throw new ContentException($"{relative}: \"format\" must be {FormatVersion}");
+            throw;
         }
         return doc;
     }
@@ -197,6 +186,10 @@ public sealed class ContentLibrary
             problems.Add($"content folder {Root} not found");
             return problems;
         }
+        if (!File.Exists(System.IO.Path.Combine(Root, "scenes.json")))
+        {
+            problems.Add($"scenes.json: not found in {Root}, so this is not a content folder");
+        }
         foreach (var full in Directory.EnumerateFiles(Root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var rel = System.IO.Path.GetRelativePath(Root, full).Replace('\\', '/');
@@ -206,7 +199,7 @@ public sealed class ContentLibrary
             }
             try
             {
-                using var doc = JsonDocument.Parse(File.ReadAllText(full), JsonOptions);
+                using var doc = ContentJson.Parse(full, rel);
                 if (doc.RootElement.TryGetProperty("objects", out _))
                 {
                     LoadScene(rel);
@@ -217,7 +210,7 @@ public sealed class ContentLibrary
                 }
                 // Other JSON (tables, settings) belongs to the systems that read it.
             }
-            catch (Exception e) when (e is ContentException or JsonException)
+            catch (ContentException e)
             {
                 problems.Add(e.Message);
             }
@@ -233,9 +226,9 @@ public sealed class ContentLibrary
                 }
             }
         }
-        catch (Exception e) when (e is ContentException or JsonException or KeyNotFoundException or InvalidOperationException)
+        catch (ContentException e)
         {
-            problems.Add($"scenes.json: {e.Message}");
+            problems.Add(e.Message);
         }
         return problems;
     }

@@ -25,29 +25,71 @@ public sealed class SceneCatalogue
         }
     }
 
+    /// <summary>
+    /// The catalogue of a content folder; an empty one when the folder has no scenes.json. A damaged file
+    /// is a <see cref="ContentException"/> naming the entry and the field.
+    /// </summary>
     public static SceneCatalogue Load(string contentRoot)
     {
+        const string Name = "scenes.json";
         var catalogue = new SceneCatalogue();
-        string path = System.IO.Path.Combine(contentRoot, "scenes.json");
+        string path = System.IO.Path.Combine(contentRoot, Name);
         if (!System.IO.File.Exists(path))
         {
             return catalogue;
         }
-        using var doc = JsonDocument.Parse(System.IO.File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        using var doc = ContentJson.Parse(path, Name);
         var root = doc.RootElement;
-        if (!root.TryGetProperty("format", out var fmt) || fmt.ValueKind != JsonValueKind.Number || fmt.GetInt32() != FormatVersion)
+        ContentJson.RequireFormat(root, Name, FormatVersion);
+        if (!root.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
         {
-            throw new ContentException($"scenes.json: format must be {FormatVersion}");
+            throw new ContentException($"{Name}: \"scenes\" must be a list of scenes");
         }
-        foreach (var e in root.GetProperty("scenes").EnumerateArray())
+        int at = 0;
+        foreach (var e in scenes.EnumerateArray())
         {
-            int index = e.GetProperty("index").GetInt32();
-            string name = e.GetProperty("name").GetString() ?? $"Scene{index}";
-            string file = e.GetProperty("file").GetString() ?? throw new ContentException($"scenes.json: scene {index} has no file");
-            bool dl = e.TryGetProperty("downloadable", out var d) && d.GetBoolean();
-            string? key = e.TryGetProperty("key", out var k) ? k.GetString() : null;
-            catalogue.Add(new SceneEntry(index, name, file, dl, key));
+            string place = $"{Name}: scenes[{at++}]";
+            if (e.ValueKind != JsonValueKind.Object)
+            {
+                throw new ContentException($"{place}: a scene entry must be an object, not {SceneReader.Describe(e)}");
+            }
+            if (!e.TryGetProperty("index", out var indexEl) || indexEl.ValueKind != JsonValueKind.Number || !indexEl.TryGetInt32(out int index) || index < 0)
+            {
+                throw new ContentException($"{place}: \"index\" must be a whole number from 0 up, not {(e.TryGetProperty("index", out var bad) ? SceneReader.Describe(bad) : "missing")}");
+            }
+            string name = Text(e, "name", place, required: false) ?? $"Scene{index}";
+            string file = Text(e, "file", place, required: true)!;
+            bool dl = false;
+            if (e.TryGetProperty("downloadable", out var d))
+            {
+                dl = d.ValueKind switch
+                {
+                    JsonValueKind.True => true,
+                    JsonValueKind.False => false,
+                    _ => throw new ContentException($"{place}: \"downloadable\" must be true or false, not {SceneReader.Describe(d)}"),
+                };
+            }
+            string? key = Text(e, "key", place, required: false);
+            try
+            {
+                catalogue.Add(new SceneEntry(index, name, file, dl, key));
+            }
+            catch (ContentException twice)
+            {
+                throw new ContentException($"{place}: {twice.Message}");
+            }
         }
         return catalogue;
+    }
+
+    private static string? Text(JsonElement entry, string field, string place, bool required)
+    {
+        if (!entry.TryGetProperty(field, out var el) || el.ValueKind == JsonValueKind.Null)
+        {
+            return required ? throw new ContentException($"{place}: \"{field}\" is missing") : null;
+        }
+        return el.ValueKind == JsonValueKind.String
+            ? el.GetString()
+            : throw new ContentException($"{place}: \"{field}\" must be text, not {SceneReader.Describe(el)}");
     }
 }

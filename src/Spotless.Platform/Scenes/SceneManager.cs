@@ -44,6 +44,12 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been loaded and its components created and enabled.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>
+    /// Raised when a scene asked for could not be built (its file is missing or damaged); the scene that was
+    /// active stays. The message names the file and the place.
+    /// </summary>
+    public event Action<SceneEntry, string>? LoadFailed;
+
     /// <summary>Chooses how a catalogue entry is read (a downloaded scene reads from the download cache).</summary>
     public Func<SceneEntry, string>? ResolveFile { get; set; }
 
@@ -112,6 +118,7 @@ public sealed class SceneManager
         Log.Error($"Scene {op.Entry.Index} '{op.Entry.Name}' failed to load: {message}");
         op.Error = message;
         op.Complete();
+        LoadFailed?.Invoke(op.Entry, message);
     }
 
     /// <summary>Builds a slice of each background load; called at the start of every frame.</summary>
@@ -172,6 +179,7 @@ public sealed class SceneManager
             catch (ContentException e)
             {
                 Log.Error($"Scene {entry.Index} '{entry.Name}' failed to load: {e.Message}");
+                LoadFailed?.Invoke(entry, e.Message);
                 return;
             }
             Activate(entry, roots);

@@ -66,6 +66,10 @@ internal sealed partial class SceneReader
         var entry = f.Entry;
         WorldObject obj;
         string what;
+        if (entry.ValueKind != JsonValueKind.Object)
+        {
+            throw ctx.Error(f.ObjectPath, f.Field, $"a reference is written {{\"$ref\": \"path or #id\"}} or {{\"$template\": \"file\"}}, not {Describe(entry)}");
+        }
         if (entry.TryGetProperty("$template", out var tpl))
         {
             if (tpl.ValueKind != JsonValueKind.String)
@@ -73,7 +77,7 @@ internal sealed partial class SceneReader
                 throw ctx.Error(f.ObjectPath, f.Field, "\"$template\" must be a file path");
             }
             what = $"template '{tpl.GetString()}'";
-            obj = library.LoadTemplate(tpl.GetString()!, ctx.File);
+            obj = Template(tpl.GetString()!, f.ObjectPath, f.Field);
         }
         else if (entry.TryGetProperty("$ref", out var r) && r.ValueKind == JsonValueKind.String)
         {

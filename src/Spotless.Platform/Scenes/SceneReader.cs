@@ -52,7 +52,7 @@ internal sealed partial class SceneReader
             {
                 throw ctx.Error(path, "template", "must be a file path");
             }
-            obj = ObjectCloner.Clone(library.LoadTemplate(tpl.GetString()!, ctx.File));
+            obj = ObjectCloner.Clone(Template(tpl.GetString()!, path, "template"));
             obj.Name = name == "Object" ? obj.Name : name;
         }
         else
@@ -112,7 +112,7 @@ internal sealed partial class SceneReader
         if (entry.TryGetProperty("scale", out var scale))
         {
             obj.LocalScale = scale.ValueKind == JsonValueKind.Number
-                ? new Vector3(scale.GetSingle())
+                ? new Vector3(float.IsFinite(scale.GetSingle()) ? scale.GetSingle() : throw ctx.Error(path, "scale", $"must be a finite number, not {Describe(scale)}"))
                 : (Vector3)ConvertValue(scale, typeof(Vector3), path, "scale")!;
         }
         if (entry.TryGetProperty("components", out var comps))
@@ -136,7 +136,7 @@ internal sealed partial class SceneReader
             {
                 if (c.ValueKind == JsonValueKind.Object && c.TryGetProperty("$merge", out var merge) && merge.ValueKind == JsonValueKind.True)
                 {
-                    string childName = c.TryGetProperty("name", out var cn) ? cn.GetString() ?? string.Empty : string.Empty;
+                    string childName = c.TryGetProperty("name", out var cn) ? ReadString(cn, path + "/?", "name") : string.Empty;
                     var existing = obj.Children.FirstOrDefault(x => x.Name == childName)
                         ?? throw ctx.Error(path + "/" + childName, null, "no child of that name to merge into");
                     Apply(existing, c, path + "/" + childName);
@@ -192,6 +192,28 @@ internal sealed partial class SceneReader
             var target = component;
             Convert(p.Value, field.FieldType, path, label, v => field.SetValue(target, v));
         }
+    }
+
+    /// <summary>
+    /// A template this file refers to. Its own errors name its file and place; when it cannot be reached
+    /// at all (missing, outside the folder) the message says which object and field of this file asked.
+    /// </summary>
+    private WorldObject Template(string relative, string path, string field)
+    {
+        string full;
+        try
+        {
+            full = library.FullPath(relative.Replace('\\', '/'));
+        }
+        catch (ContentException e)
+        {
+            throw ctx.Error(path, field, e.Message);
+        }
+        if (!File.Exists(full))
+        {
+            throw ctx.Error(path, field, $"template {relative}: file not found");
+        }
+        return library.LoadTemplate(relative, ctx.File);
     }
 
     private static string ReadStringOrThrow(JsonElement el) => el.GetString()!;

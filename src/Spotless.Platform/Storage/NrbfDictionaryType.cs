@@ -69,6 +69,8 @@ internal sealed class NrbfDictionaryType<TValue> : NrbfType
         {
             throw new NrbfMismatchException($"hash size {hashSize} does not fit a record");
         }
+        // The buckets are allocated from this number alone, so it is paid for like a run of nulls.
+        reader.Allowance.Spend(hashSize, "a dictionary's hash size");
         var entries = record.Has("KeyValuePairs")
             ? (KeyValuePair<int, TValue>[])pairs.Read(reader, record.Member("KeyValuePairs"))!
             : [];

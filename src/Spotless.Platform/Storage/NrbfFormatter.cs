@@ -49,7 +49,7 @@ public sealed class NrbfFormatter
         {
             var parser = new NrbfParser(ReadAll(input), Types);
             int rootId = parser.Parse();
-            value = new NrbfReader(parser.Objects).ReadRoot(rootId);
+            value = new NrbfReader(parser.Objects, parser.Allowance).ReadRoot(rootId);
             if (value is null)
             {
                 error = "the stream holds no record";

@@ -68,20 +68,42 @@ internal sealed partial class NrbfParser
         }
     }
 
-    private int ReadLength(int minBytesEach) => ReadLength(ReadInt32(), minBytesEach);
-
-    private int ReadLength(int length, int minBytesEach)
+    /// <summary>The length of an array of objects (strings, records), read and checked.</summary>
+    private int ReadObjectArrayLength()
     {
-        CheckLength(length, minBytesEach);
+        int length = ReadInt32();
+        CheckObjectArrayLength(length);
         return length;
     }
 
-    // Each entry takes at least one byte (a run of nulls aside, which is checked where it is read).
-    private void CheckLength(int length, int minBytesEach)
+    private int ReadLength(int length, int bytesEach)
     {
-        if (length < 0 || length > NrbfArrayType.MaxLength || (minBytesEach > 1 && (long)length * minBytesEach > data.Length - position))
+        if (length < 0 || length > NrbfArrayType.MaxLength || length > (data.Length - position) / bytesEach)
         {
             throw Fail($"an array of {length} entries does not fit the stream");
+        }
+        return length;
+    }
+
+    // An object entry takes at least one byte unless it is part of a run of nulls, which draws on the
+    // allowance; checked before the array is allocated.
+    private void CheckObjectArrayLength(int length)
+    {
+        if (length < 0 || length > NrbfArrayType.MaxLength || length > data.Length - position + Allowance.Left)
+        {
+            throw Fail($"an array of {length} entries does not fit the stream");
+        }
+    }
+
+    private void Spend(long entries, string what)
+    {
+        try
+        {
+            Allowance.Spend(entries, what);
+        }
+        catch (NrbfMismatchException e)
+        {
+            throw Fail(e.Message);
         }
     }
 

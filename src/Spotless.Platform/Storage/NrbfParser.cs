@@ -24,8 +24,12 @@ internal sealed partial class NrbfParser
     {
         this.data = data;
         this.map = map;
+        Allowance = new NrbfAllowance(data.Length);
         Objects = new Dictionary<int, object>(Math.Min(data.Length / 24, 1 << 16));
     }
+
+    /// <summary>Entries the stream may still claim without spelling them out; the reader draws on it too.</summary>
+    public NrbfAllowance Allowance { get; }
 
     /// <summary>Every object record with a positive id (strings, class records, arrays).</summary>
     public Dictionary<int, object> Objects { get; }
@@ -192,7 +196,7 @@ internal sealed partial class NrbfParser
         NrbfArrayRecord array;
         if (kind == NrbfRecordKind.ArraySingleString)
         {
-            array = new NrbfArrayRecord(id, Known("System.String[]"), null, ReadItems(ReadLength(1), depth));
+            array = new NrbfArrayRecord(id, Known("System.String[]"), null, ReadItems(ReadObjectArrayLength(), depth));
         }
         else if (kind == NrbfRecordKind.ArraySinglePrimitive)
         {
@@ -215,7 +219,7 @@ internal sealed partial class NrbfParser
                 NrbfBinaryType.SystemClass => Known(ReadString() + "[]"),
                 _ => throw Fail($"arrays of {elementType} are not used by game records"),
             };
-            CheckLength(length, 1);
+            CheckObjectArrayLength(length);
             array = new NrbfArrayRecord(id, known, null, ReadItems(length, depth));
         }
         Register(id, array);
@@ -240,6 +244,7 @@ internal sealed partial class NrbfParser
                 {
                     throw Fail($"a run of {nulls} nulls does not fit the array");
                 }
+                Spend(nulls, "a run of nulls");
                 i += nulls;
                 continue;
             }

@@ -10,8 +10,16 @@ internal sealed class NrbfReader
     private readonly Dictionary<int, object> objects;
     private readonly Dictionary<int, object> built = new();
     private readonly HashSet<int> active = new();
+    private readonly HashSet<int> arraysRead = new();
 
-    public NrbfReader(Dictionary<int, object> objects) => this.objects = objects;
+    public NrbfReader(Dictionary<int, object> objects, NrbfAllowance allowance)
+    {
+        this.objects = objects;
+        Allowance = allowance;
+    }
+
+    /// <summary>What the stream may still claim beyond its bytes; the parser has drawn on it already.</summary>
+    public NrbfAllowance Allowance { get; }
 
     public object? ReadRoot(int rootId)
     {
@@ -49,6 +57,12 @@ internal sealed class NrbfReader
         var item = Resolve(value);
         if (item is NrbfArrayRecord array && ReferenceEquals(array.Known, type))
         {
+            // Each use makes a new array of its length: the first is paid for by the stream's bytes,
+            // every further one (many lists on one array) by the allowance.
+            if (!arraysRead.Add(array.Id))
+            {
+                Allowance.Spend(array.Length, "an array used more than once");
+            }
             return array;
         }
         throw new NrbfMismatchException($"expected {type.StreamName}, found {item ?? "null"}");

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Spotless.Platform.Storage;
 
 /// <summary>
@@ -58,12 +56,26 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    public void SetInt(string key, int value) => Change(() => values[key] = value);
+    /// <summary>Sets the key; a key the file could not hold (empty, over-long, broken text) is refused and logged.</summary>
+    public void SetInt(string key, int value)
+    {
+        if (Accept(key, value))
+        {
+            Change(() => values[key] = value);
+        }
+    }
 
+    /// <summary>
+    /// Sets the key; a value over <see cref="PreferenceFile.MaxValueLength"/> characters, or text that could not
+    /// be written as UTF-8, is refused and logged, so that the file can always be written.
+    /// </summary>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Change(() => values[key] = value);
+        if (Accept(key, value))
+        {
+            Change(() => values[key] = value);
+        }
     }
 
     public void DeleteKey(string key) => Change(() => values.Remove(key));
@@ -92,6 +104,9 @@ public sealed class PreferenceStore : IDisposable
             flushedChanges = version;
         }
     }
+
+    /// <summary>Writes pending changes now; a failure is logged, never thrown. False when they could not be written.</summary>
+    public bool TryFlush() => SafeFlush();
 
     public void OnApplicationPause(bool paused)
     {
@@ -146,36 +161,61 @@ public sealed class PreferenceStore : IDisposable
         SafeFlush();
     }
 
-    private void SafeFlush()
+    // Runs on quit, on pause and on the timer's thread: nothing may escape it, or the process aborts.
+    private bool SafeFlush()
     {
         try
         {
             Flush();
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             Log.Error($"Preferences could not be written to {FilePath}: {e.Message}");
+            StorageHealth.Report(FilePath, $"the settings file {FilePath} could not be written: {e.Message}");
             lock (gate)
             {
                 ArmTimer();
             }
+            return false;
         }
+    }
+
+    private static bool Accept(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (PreferenceFile.Refusal(key, value) is { } why)
+        {
+            Log.Error($"Preference refused: {why}.");
+            return false;
+        }
+        return true;
     }
 
     private void Load()
     {
-        if (!File.Exists(FilePath))
+        var outcome = BoundedFile.TryRead(FilePath, PreferenceFile.MaxFileBytes, out var bytes, out var problem);
+        if (outcome == BoundedFile.Outcome.Missing)
         {
             return;
         }
         try
         {
-            foreach (var (key, value) in PreferenceFile.Decode(File.ReadAllBytes(FilePath)))
+            if (outcome != BoundedFile.Outcome.Read)
+            {
+                throw new InvalidDataException(problem);
+            }
+            var dropped = new List<string>();
+            foreach (var (key, value) in PreferenceFile.Decode(bytes, dropped))
             {
                 values[key] = value;
             }
+            foreach (var why in dropped)
+            {
+                Log.Error($"Preferences in {FilePath}: left out {why}.");
+            }
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (InvalidDataException e)
         {
             values.Clear();
             var aside = $"{FilePath}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";

@@ -67,7 +67,8 @@ public static class Preferences
 
     public static void DeleteAll() => Store.DeleteAll();
 
-    public static void Save() => Store.Flush();
+    /// <summary>Writes the store now; a failure is logged (the game goes on without its settings saved).</summary>
+    public static void Save() => Store.TryFlush();
 
     private sealed class Scope(Action end) : IDisposable
     {

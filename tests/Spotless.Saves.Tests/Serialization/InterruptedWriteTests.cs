@@ -31,4 +31,18 @@ public class InterruptedWriteTests
             Assert.Empty(log.Errors);
         }
     }
+
+    [Fact]
+    public void A_short_soak_of_the_games_own_saves_finds_every_file_whole_after_each_kill()
+    {
+        using var saves = new TempSaves();
+        var helper = Path.Combine(AppContext.BaseDirectory, "Spotless.SaveStress.dll");
+        using var soak = Process.Start(new ProcessStartInfo("dotnet", [helper, "soak", "8", saves.Root]) { RedirectStandardOutput = true })!;
+        var report = soak.StandardOutput.ReadToEnd();
+        soak.WaitForExit();
+
+        Assert.True(soak.ExitCode == 0, report);
+        Assert.StartsWith("8 kills", report, StringComparison.Ordinal);
+        Assert.Contains("0 problem(s)", report, StringComparison.Ordinal);
+    }
 }

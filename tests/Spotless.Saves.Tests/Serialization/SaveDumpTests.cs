@@ -58,6 +58,48 @@ public class SaveDumpTests
         Assert.Equal(SaveDump.Missing, Dump(saves.PathOf("nothing.meta")).Code);
     }
 
+    [Theory]
+    [InlineData("device", "not a regular file")]
+    [InlineData("pipe", "not a regular file")]
+    [InlineData("huge", "larger than any such file")]
+    [InlineData("empty", "it is empty")]
+    public void What_no_save_can_be_is_refused_without_reading_it_whole(string kind, string reason)
+    {
+        using var saves = new TempSaves();
+        Directory.CreateDirectory(saves.Root);
+        var path = saves.PathOf("file.meta");
+        switch (kind)
+        {
+            case "device":
+                path = "/dev/zero";
+                break;
+            case "pipe":
+                // Nobody ever writes to it: opening it would wait for ever.
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+                {
+                    mkfifo.WaitForExit();
+                }
+                break;
+            case "huge":
+                using (var file = File.Create(path))
+                {
+                    file.SetLength(SerializationManager.MaxRecordBytes + 1);
+                }
+                break;
+            default:
+                File.WriteAllBytes(path, []);
+                break;
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var (code, output, error) = Dump(path);
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20);
+        Assert.Equal(SaveDump.NotARecord, code);
+        Assert.Empty(output);
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
+
     private static (int Code, string Output, string Error) Dump(string path)
     {
         var output = new StringWriter();
