@@ -55,6 +55,18 @@ public static class Program
             Spotless.Game.Flow.LevelManager.directLevelId = args[level + 1];
             args = args.Where((_, i) => i != level && i != level + 1).ToArray();
         }
+        int rvType = Array.IndexOf(args, "--rv-type");
+        if (rvType >= 0)
+        {
+            // How cleaning offers are presented ("RV_Type"): 1 trigger objects in the level, else HUD buttons.
+            if (rvType + 1 >= args.Length || !int.TryParse(args[rvType + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value))
+            {
+                Console.Error.WriteLine("--rv-type needs a whole number: 1 for offers in the level, 0 for offer buttons.");
+                return 1;
+            }
+            Spotless.Game.Flow.GameManager.rvTypeSetting = value;
+            args = args.Where((_, i) => i != rvType && i != rvType + 1).ToArray();
+        }
         if (args.Contains("--headless"))
         {
             return RunHeadless(args);

@@ -39,5 +39,10 @@ internal static class GameInstances
         SceneDownloadManager.instance = null;
         InternetConnectivity.instance = null;
         LeverHandler.instance = null;
+        DroneCleaning.instance = null;
+        SeeFeature.instance = null;
+        CleaningOfferGrant.instance = null;
+        VideoController.instance = null;
+        GameManager.rvTypeSetting = 0;
     }
 }
