@@ -39,9 +39,13 @@ public class TaskComplationRV : Behaviour
         }
     }
 
+    /// <summary>
+    /// A body coming into the trigger's volume. Falling into another volume (an area, a spawn slot) is not
+    /// a landing: the trigger would stop in mid-air.
+    /// </summary>
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != CollisionDetectorTag)
+        if (other.Owner.Tag != CollisionDetectorTag && !other.isTrigger)
         {
             Log.Info("isTrigger and IsKinematic True after collide with -------------------------- " + other.Owner.Name);
             Land();
