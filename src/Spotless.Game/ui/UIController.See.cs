@@ -68,5 +68,10 @@ public partial class UIController
         Show(dullEyeIcon, false);
     }
 
-    partial void IntializedSeeButton() => Show(ChildAt(seeButton?.Owner, 2), false);
+    /// <summary>The See button belongs to the crime scenes: it comes up with their HUD, its hint hidden.</summary>
+    partial void IntializedSeeButton()
+    {
+        Show(seeButton, true);
+        Show(ChildAt(seeButton?.Owner, 2), false);
+    }
 }
