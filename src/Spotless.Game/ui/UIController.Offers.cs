@@ -18,6 +18,9 @@ public partial class UIController
     public WorldObject? trashRemoveRvPanel;
     public WorldObject? sortFurnitureRvPanel;
 
+    /// <summary>Holds the See button and the offer buttons: shown exactly while the play HUD is.</summary>
+    public WorldObject? playButtons;
+
     /// <summary>The offer buttons; the first child is the icon, the fourth the rays behind it.</summary>
     public WorldObject? rvBloodButton;
     public WorldObject? rvTrashButton;
@@ -46,9 +49,17 @@ public partial class UIController
     [NotAuthored]
     public Routine? rvButtonRoutine;
 
-    /// <summary>While an offer button is up and the player walks into another area, the offer goes.</summary>
+    /// <summary>
+    /// The play buttons come and go with the play HUD (panels, the inventory and the result screens hide
+    /// it), and an offer button that is up goes when the player walks into another area.
+    /// </summary>
     public override void Update()
     {
+        bool playing = uiRef is { ActiveSelf: true };
+        if (playButtons is not null && playButtons.ActiveSelf != playing)
+        {
+            playButtons.SetActive(playing);
+        }
         if (GameManager.instance?.gameState == GameState.AtCrimeScene && AnyOfferButtonShown()
             && areaID != (TaskManager.instance?.currentlyPlayerInArea ?? -1))
         {

@@ -6,7 +6,7 @@ namespace Spotless.Game.Tests.CrimeTask;
 [Collection(GameSingletons.Name)]
 public sealed class CleaningOfferTests
 {
-    private const string BloodButton = "HUD/RvBloodButton";
+    private const string BloodButton = "HUD/PlayButtons/RvBloodButton";
     private const string BloodPanel = "HUD/BloodCleanRvPanel";
 
     // Stains along a line, registered out of order, so the nearest-neighbour chain is easy to read off:
@@ -141,7 +141,7 @@ public sealed class CleaningOfferTests
         world.StandInArea();
         world.Tasks(type)[0].Complete();
         world.Host.Step();
-        string[] buttons = ["HUD/RvBloodButton", "HUD/RvTrashButton", "HUD/RvFurnitureButton"];
+        string[] buttons = ["HUD/PlayButtons/RvBloodButton", "HUD/PlayButtons/RvTrashButton", "HUD/PlayButtons/RvFurnitureButton"];
         Assert.Equal(offered ? 1 : 0, buttons.Count(world.Shown));
         if (offered)
         {

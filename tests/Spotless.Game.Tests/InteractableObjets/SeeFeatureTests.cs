@@ -8,7 +8,7 @@ namespace Spotless.Game.Tests.InteractableObjets;
 [Collection(GameSingletons.Name)]
 public sealed class SeeFeatureTests
 {
-    private const string SeeButton = "HUD/SeeButton";
+    private const string SeeButton = "HUD/PlayButtons/SeeButton";
 
     /// <summary>A task object of an area with a look: its own renderer, renderers on two children, maybe an outline.</summary>
     private static WorldObject Thing(string name, int area, TaskType type, bool ownRenderer = true, bool children = false, bool outline = false)
@@ -171,10 +171,18 @@ public sealed class SeeFeatureTests
     }
 
     [Fact]
-    public void The_crime_scene_shows_the_button_without_its_hint()
+    public void The_crime_scene_shows_the_button_without_its_hint_while_the_play_hud_is_up()
     {
         using var world = Level();
         Assert.True(world.Shown(SeeButton));
         Assert.False(world.Shown(SeeButton + "/Hint"));
+
+        // The inventory (like every panel that takes the screen) hides the play HUD, and the button with it.
+        world.Hud.uiRef!.SetActive(false);
+        world.Host.Step();
+        Assert.False(world.Shown(SeeButton));
+        world.Hud.uiRef.SetActive(true);
+        world.Host.Step();
+        Assert.True(world.Shown(SeeButton));
     }
 }

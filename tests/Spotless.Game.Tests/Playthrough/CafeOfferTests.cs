@@ -45,7 +45,7 @@ public sealed class CafeOfferTests
         bot.Refill();
         bot.Wipe("Stain07");
 
-        bot.Tap("HUD/RvBloodButton");
+        bot.Tap("HUD/PlayButtons/RvBloodButton");
         Assert.Equal(["Stain08"], Drone.tasksForCleaning.Select(t => t.taskRef!.Name));
         Assert.True(Vector3.Distance(Drone.droneStartingPostion!.Position, Drone.Owner.Position) < 0.05f, "the drone did not set out from its start");
         // From the counter room the way goes through the kitchen door, not the wall.
@@ -97,7 +97,7 @@ public sealed class CafeOfferTests
         var bot = CafePlaythroughTests.EnterCafe(world);
         bot.Refill();
         bot.Wipe("Stain01");
-        bot.Tap("HUD/RvBloodButton");
+        bot.Tap("HUD/PlayButtons/RvBloodButton");
         var chosen = Drone.tasksForCleaning.Select(t => t.taskRef!.Name).ToArray();
         Assert.Equal(2, chosen.Length);
         Assert.True(world.Host.RunUntil(() => Drone.tasksForCleaning[0].isCompleted, 60 * 30), "the drone never cleaned its first stain");
@@ -127,7 +127,7 @@ public sealed class CafeOfferTests
         using var world = new GameWorld();
         var bot = CafePlaythroughTests.EnterCafe(world);
         bot.StandAt("Stain01");
-        bot.Tap("HUD/SeeButton");
+        bot.Tap("HUD/PlayButtons/SeeButton");
         world.Host.Advance(1.1f);
 
         static bool Glows(WorldObject o) => o.GetComponentsInChildren<Renderer>(false).SelectMany(r => r.sharedMaterials)
@@ -137,6 +137,6 @@ public sealed class CafeOfferTests
         Assert.Equal(["BodyFemale", "BodyMale", "Piece01", "Piece02", "Stain01", "Stain02", "Stain03", "Stain04", "Stain05", "Stain06"], glowing);
         world.Host.Advance(3.2f);
         Assert.DoesNotContain(new[] { "Stains", "Furniture", "Bodies" }.SelectMany(g => world.Object(g).Children), Glows);
-        Assert.True(world.Object("HUD/SeeButton").GetComponent<Button>()!.interactable);
+        Assert.True(world.Object("HUD/PlayButtons/SeeButton").GetComponent<Button>()!.interactable);
     }
 }
