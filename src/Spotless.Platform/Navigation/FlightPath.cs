@@ -3,12 +3,10 @@ using System.Numerics;
 namespace Spotless.Platform;
 
 /// <summary>
-/// Plans a flying agent's way round solid colliders: a search over squares of the floor plan between the
-/// two ends, then the corners pulled tight wherever the straight line between them is clear. The agent
-/// changes height evenly along the way, so a square counts as free when a body of the agent's size fits
-/// there at the start height and at the end height. That holds for what stands on the floor or hangs from
-/// the ceiling (walls, shelves, counters, lamps): anything that blocks some height in between blocks one
-/// of the two ends as well.
+/// Plans a flying agent's way round solid colliders. The search runs over squares of the floor plan at two
+/// heights, the start's and the end's: the agent flies level at one of them and changes height straight up
+/// or down where the column between them is clear (in front of a counter, before climbing over it to a
+/// stain on top). The corners are then pulled tight wherever the straight line between them is clear.
 /// </summary>
 public sealed class FlightPath
 {
@@ -28,8 +26,12 @@ public sealed class FlightPath
     private readonly float cell;
     private readonly int mask;
     private readonly WorldObject? goal;
-    private readonly Dictionary<(int, int), bool> free = new();
-    private readonly (int X, int Z) goalCell;
+    private readonly float[] heights;
+    private readonly float climb;
+    private readonly Dictionary<Node, bool> free = new();
+    private readonly Dictionary<(int, int), bool> columns = new();
+    private readonly Node start;
+    private readonly Node end;
     private readonly int reach;
 
     private FlightPath(PhysicsWorld physics, Vector3 from, Vector3 to, float radius, float cell, int mask, WorldObject? goal)
@@ -41,7 +43,10 @@ public sealed class FlightPath
         this.cell = cell;
         this.mask = mask;
         this.goal = goal;
-        goalCell = ((int)MathF.Round((to.X - from.X) / cell), (int)MathF.Round((to.Z - from.Z) / cell));
+        heights = MathF.Abs(to.Y - from.Y) < 1e-3f ? [from.Y] : [from.Y, to.Y];
+        climb = MathF.Abs(to.Y - from.Y) / cell;
+        start = new Node(0, 0, 0);
+        end = new Node((int)MathF.Round((to.X - from.X) / cell), (int)MathF.Round((to.Z - from.Z) / cell), heights.Length - 1);
         reach = (int)MathF.Ceiling(SearchMargin / cell);
     }
 
@@ -63,28 +68,29 @@ public sealed class FlightPath
 
     private List<Vector3>? Find(int maxSquares)
     {
-        if (Clear(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z)))
+        if (Clear(from, to))
         {
             return [to];
         }
-        var cells = Search(maxSquares);
-        if (cells is null)
+        var nodes = Search(maxSquares);
+        if (nodes is null)
         {
             return null;
         }
-        var points = cells.Select(Centre).ToList();
-        points[0] = new Vector2(from.X, from.Z);
-        points[^1] = new Vector2(to.X, to.Z);
-        return WithHeights(PullTight(points));
+        var points = nodes.Select(Centre).ToList();
+        points[0] = from;
+        points[^1] = to;
+        var tight = PullTight(points);
+        tight.RemoveAt(0);
+        return tight;
     }
 
-    private List<(int X, int Z)>? Search(int maxSquares)
+    private List<Node>? Search(int maxSquares)
     {
-        var start = (0, 0);
-        var open = new PriorityQueue<(int X, int Z), float>();
-        var cost = new Dictionary<(int, int), float> { [start] = 0f };
-        var came = new Dictionary<(int, int), (int, int)>();
-        var closed = new HashSet<(int, int)>();
+        var open = new PriorityQueue<Node, float>();
+        var cost = new Dictionary<Node, float> { [start] = 0f };
+        var came = new Dictionary<Node, Node>();
+        var closed = new HashSet<Node>();
         open.Enqueue(start, Estimate(start));
         while (open.TryDequeue(out var at, out _))
         {
@@ -92,23 +98,17 @@ public sealed class FlightPath
             {
                 continue;
             }
-            if (at == goalCell)
+            if (at == end)
             {
                 return Walk(came, at);
             }
-            if (free.Count > maxSquares)
+            if (free.Count + columns.Count > maxSquares)
             {
                 return null;
             }
-            foreach (var (dx, dz, step) in Steps)
+            foreach (var (next, step) in Neighbours(at))
             {
-                var next = (at.X + dx, at.Z + dz);
-                if (closed.Contains(next) || !IsFree(next))
-                {
-                    continue;
-                }
-                // A diagonal step may not clip the corner of a blocked square beside it.
-                if (dx != 0 && dz != 0 && (!IsFree((at.X + dx, at.Z)) || !IsFree((at.X, at.Z + dz))))
+                if (closed.Contains(next))
                 {
                     continue;
                 }
@@ -125,9 +125,35 @@ public sealed class FlightPath
         return null;
     }
 
-    private static List<(int X, int Z)> Walk(Dictionary<(int, int), (int, int)> came, (int X, int Z) end)
+    private IEnumerable<(Node Next, float Cost)> Neighbours(Node at)
     {
-        var path = new List<(int X, int Z)> { end };
+        foreach (var (dx, dz, step) in Steps)
+        {
+            var next = at with { X = at.X + dx, Z = at.Z + dz };
+            if (!IsFree(next))
+            {
+                continue;
+            }
+            // A diagonal step may not clip the corner of a blocked square beside it.
+            if (dx != 0 && dz != 0 && (!IsFree(at with { X = at.X + dx }) || !IsFree(at with { Z = at.Z + dz })))
+            {
+                continue;
+            }
+            yield return (next, step);
+        }
+        if (heights.Length == 2)
+        {
+            var other = at with { Level = 1 - at.Level };
+            if (IsFree(other) && ColumnClear(at.X, at.Z))
+            {
+                yield return (other, climb);
+            }
+        }
+    }
+
+    private static List<Node> Walk(Dictionary<Node, Node> came, Node last)
+    {
+        var path = new List<Node> { last };
         while (came.TryGetValue(path[^1], out var prev))
         {
             path.Add(prev);
@@ -136,37 +162,50 @@ public sealed class FlightPath
         return path;
     }
 
-    private float Estimate((int X, int Z) c)
+    private float Estimate(Node n)
     {
-        int dx = Math.Abs(goalCell.X - c.X), dz = Math.Abs(goalCell.Z - c.Z);
-        return Math.Max(dx, dz) + ((MathF.Sqrt(2f) - 1f) * Math.Min(dx, dz));
+        int dx = Math.Abs(end.X - n.X), dz = Math.Abs(end.Z - n.Z);
+        return Math.Max(dx, dz) + ((MathF.Sqrt(2f) - 1f) * Math.Min(dx, dz)) + (n.Level == end.Level ? 0f : climb);
     }
 
-    private bool IsFree((int X, int Z) c)
+    private bool InReach(int x, int z) =>
+        x >= Math.Min(0, end.X) - reach && x <= Math.Max(0, end.X) + reach && z >= Math.Min(0, end.Z) - reach && z <= Math.Max(0, end.Z) + reach;
+
+    private bool IsFree(Node n)
     {
-        if (c == (0, 0) || c == goalCell)
+        if (n == start || n == end)
         {
             return true;
         }
-        int lowX = Math.Min(0, goalCell.X) - reach, highX = Math.Max(0, goalCell.X) + reach;
-        int lowZ = Math.Min(0, goalCell.Z) - reach, highZ = Math.Max(0, goalCell.Z) + reach;
-        if (c.X < lowX || c.X > highX || c.Z < lowZ || c.Z > highZ)
+        if (!InReach(n.X, n.Z))
         {
             return false;
         }
-        if (!free.TryGetValue(c, out bool open))
+        if (!free.TryGetValue(n, out bool open))
         {
-            var centre = Centre(c);
-            open = Fits(centre, from.Y) && (MathF.Abs(to.Y - from.Y) < 1e-3f || Fits(centre, to.Y));
-            free[c] = open;
+            var c = Centre(n);
+            open = Fits(c, new Vector3(radius));
+            free[n] = open;
         }
         return open;
     }
 
-    private bool Fits(Vector2 xz, float y)
+    /// <summary>Whether the agent can go straight up or down between the two heights over a square.</summary>
+    private bool ColumnClear(int x, int z)
     {
-        var half = new Vector3(radius);
-        foreach (var c in physics.OverlapBox(new Vector3(xz.X, y, xz.Y), half, Quaternion.Identity, mask, QueryTriggerInteraction.Ignore))
+        if (!columns.TryGetValue((x, z), out bool open))
+        {
+            var low = Centre(new Node(x, z, 0));
+            float mid = (heights[0] + heights[1]) * 0.5f, half = (MathF.Abs(heights[1] - heights[0]) * 0.5f) + radius;
+            open = Fits(low with { Y = mid }, new Vector3(radius, half, radius));
+            columns[(x, z)] = open;
+        }
+        return open;
+    }
+
+    private bool Fits(Vector3 centre, Vector3 half)
+    {
+        foreach (var c in physics.OverlapBox(centre, half, Quaternion.Identity, mask, QueryTriggerInteraction.Ignore))
         {
             if (!IsGoal(c))
             {
@@ -176,8 +215,8 @@ public sealed class FlightPath
         return true;
     }
 
-    /// <summary>Whether a body of the agent's size passes along the floor-plan line at both heights.</summary>
-    private bool Clear(Vector2 a, Vector2 b)
+    /// <summary>Whether a body of the agent's size passes along the line.</summary>
+    private bool Clear(Vector3 a, Vector3 b)
     {
         var d = b - a;
         float length = d.Length();
@@ -185,16 +224,11 @@ public sealed class FlightPath
         {
             return true;
         }
-        var dir = new Vector3(d.X / length, 0f, d.Y / length);
-        float[] heights = MathF.Abs(to.Y - from.Y) < 1e-3f ? [from.Y] : [from.Y, to.Y];
-        foreach (float y in heights)
+        foreach (var hit in physics.SphereCastAll(a, radius * 0.9f, d / length, length, mask, QueryTriggerInteraction.Ignore))
         {
-            foreach (var hit in physics.SphereCastAll(new Vector3(a.X, y, a.Y), radius * 0.9f, dir, length, mask, QueryTriggerInteraction.Ignore))
+            if (!IsGoal(hit.Collider))
             {
-                if (!IsGoal(hit.Collider))
-                {
-                    return false;
-                }
+                return false;
             }
         }
         return true;
@@ -213,9 +247,9 @@ public sealed class FlightPath
     }
 
     /// <summary>Drops every corner that the line from the last kept one to a later one can skip.</summary>
-    private List<Vector2> PullTight(List<Vector2> points)
+    private List<Vector3> PullTight(List<Vector3> points)
     {
-        var kept = new List<Vector2> { points[0] };
+        var kept = new List<Vector3> { points[0] };
         int anchor = 0;
         while (anchor < points.Count - 1)
         {
@@ -234,25 +268,8 @@ public sealed class FlightPath
         return kept;
     }
 
-    /// <summary>The corners in the world, the height changing evenly with the distance flown.</summary>
-    private List<Vector3> WithHeights(List<Vector2> plan)
-    {
-        float total = 0f;
-        for (int i = 1; i < plan.Count; i++)
-        {
-            total += Vector2.Distance(plan[i - 1], plan[i]);
-        }
-        var corners = new List<Vector3>();
-        float run = 0f;
-        for (int i = 1; i < plan.Count; i++)
-        {
-            run += Vector2.Distance(plan[i - 1], plan[i]);
-            float y = total > 0f ? from.Y + ((to.Y - from.Y) * (run / total)) : to.Y;
-            corners.Add(new Vector3(plan[i].X, y, plan[i].Y));
-        }
-        corners[^1] = to;
-        return corners;
-    }
+    private Vector3 Centre(Node n) => new(from.X + (n.X * cell), heights[n.Level], from.Z + (n.Z * cell));
 
-    private Vector2 Centre((int X, int Z) c) => new(from.X + (c.X * cell), from.Z + (c.Z * cell));
+    /// <summary>A square of the floor plan at one of the two heights.</summary>
+    private readonly record struct Node(int X, int Z, int Level);
 }

@@ -32,8 +32,8 @@ public sealed class CafeOfferTests
                 Assert.True(inside.Length == 0, $"the drone at {p} is inside {string.Join(", ", inside)}");
             }
             return !Drone.isDroneStartCleaning;
-        }, 60 * 60);
-        Assert.True(over, $"the drone's run never ended; it is at {Drone.Owner.Position}");
+        }, 60 * 180);
+        Assert.True(over, $"the drone's run never ended; it is at {Drone.Owner.Position}, working on {Drone.currentTaskProps?.taskRef?.Name}");
     }
 
     [Fact]
@@ -118,6 +118,24 @@ public sealed class CafeOfferTests
         Assert.Equal(2, saved.Count);
         Assert.Equal(2, saved.Select(t => (t.areaId, t.type, t.taskID)).Distinct().Count());
         Assert.False(Drone.Owner.ActiveSelf);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void The_drone_reaches_every_stain_and_piece_of_the_cafe_round_its_walls_and_comes_home()
+    {
+        using var world = new GameWorld();
+        using var log = Log.Capture();
+        var bot = CafePlaythroughTests.EnterCafe(world);
+        var targets = world.Object("Stains").Children.Select(s => s.GetComponent<BloodStains>()!.taskProp)
+            .Concat(world.Object("Furniture").Children.Select(p => p.GetComponent<Furniture>()!.taskProp)).ToList();
+
+        Drone.DroneWorking(targets);
+        WatchDrone(world, bot);
+
+        Assert.All(targets, t => Assert.True(t.isCompleted, t.taskRef!.Name));
+        Assert.DoesNotContain(log.Lines, l => l.Text.Contains("no way round", StringComparison.Ordinal));
+        Assert.True(Vector3.Distance(Drone.droneStartingPostion!.Position, Drone.Owner.Position) < 0.05f, "it did not come home");
         Assert.Empty(log.Errors);
     }
 

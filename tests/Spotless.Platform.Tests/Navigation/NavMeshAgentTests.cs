@@ -190,4 +190,33 @@ public sealed class NavMeshAgentTests
         Assert.True(host.RunUntil(() => agent.RemainingDistance < 1e-3f, 2000), $"stuck at {agent.Owner.Position}");
         PhysicsScene.Near(target, agent.Owner.Position);
     }
+
+    [Fact]
+    public void ItFliesThroughALowDoorwayAndClimbsInFrontOfACounterToReachItsTop()
+    {
+        var (host, agent) = Drone(new Vector3(0, 1f, 0), a =>
+        {
+            a.avoidObstacles = true;
+            a.radius = 0.3f;
+        });
+        // A wall at z = 2 with a doorway 1.2 wide and only 1.6 high, and a counter 1.05 high beyond it.
+        host.Engine.Add(PhysicsScene.Box("WallWest", new Vector3(-5.6f, 1.5f, 2), new Vector3(10, 3, 0.2f)));
+        host.Engine.Add(PhysicsScene.Box("WallEast", new Vector3(5.6f, 1.5f, 2), new Vector3(10, 3, 0.2f)));
+        host.Engine.Add(PhysicsScene.Box("Lintel", new Vector3(0, 2.3f, 2), new Vector3(1.2f, 1.4f, 0.2f)));
+        host.Engine.Add(PhysicsScene.Box("Counter", new Vector3(0, 0.525f, 5.5f), new Vector3(6, 1.05f, 1)));
+        host.Step();
+        var target = new Vector3(0, 2.06f, 5.5f);
+
+        agent.SetDestination(target);
+
+        Assert.True(agent.Corners.Count > 1, "no way was planned");
+        bool arrived = host.RunUntil(() =>
+        {
+            var p = agent.Owner.Position;
+            Assert.False(host.Engine.Physics.CheckSphere(p, 0.15f, PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore), $"inside something at {p}");
+            return agent.RemainingDistance <= 1e-3f && agent.Velocity == Vector3.Zero;
+        }, 3000);
+        Assert.True(arrived, $"stuck at {agent.Owner.Position}");
+        PhysicsScene.Near(target, agent.Owner.Position);
+    }
 }
