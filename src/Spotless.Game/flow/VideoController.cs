@@ -78,6 +78,11 @@ public class VideoController : Behaviour
         {
             return;
         }
+        // A clip left playing behind closed panels is not copied; the next one shown picks it up.
+        if (screens.Length > 0 && !screens.Any(s => s is not null && s.Owner.ActiveInHierarchy))
+        {
+            return;
+        }
         shown = videoPlayer.frame;
         shownClip = videoPlayer.clip;
         Copy(frame);

@@ -7,16 +7,10 @@ using Spotless.Platform;
 
 namespace Spotless.Game.UI;
 
-// The cleaning offers on the HUD: the offer buttons, the offer panels of the triggers in the world, accepting.
+// The cleaning offers on the HUD: the offer buttons and taking the offer they stand for.
 public partial class UIController
 {
     public const float OfferLookChangeSeconds = 60f;
-    public const float CancelDelaySeconds = 1f;
-
-    /// <summary>The offer panels; each has one frame child: its third child accepts, its fourth and fifth close.</summary>
-    public WorldObject? bloodCleanRvPanel;
-    public WorldObject? trashRemoveRvPanel;
-    public WorldObject? sortFurnitureRvPanel;
 
     /// <summary>Holds the See button and the offer buttons: shown exactly while the play HUD is.</summary>
     public WorldObject? playButtons;
@@ -141,38 +135,6 @@ public partial class UIController
         disableRvPanels();
     }
 
-    public void disableRvPanels()
-    {
-        Show(bloodCleanRvPanel, false);
-        Show(trashRemoveRvPanel, false);
-        Show(sortFurnitureRvPanel, false);
-    }
-
-    /// <summary>Hides the offer panel of a type.</summary>
-    public void HideRvPanel(TaskType type) => Show(OfferPanelOf(type), false);
-
-    public void ShowBloodCleanRvPanel(WorldObject trigger) => ShowOfferPanel(bloodCleanRvPanel, trigger, 0);
-
-    public void ShowTrashRemoveRvPanel(WorldObject trigger) => ShowOfferPanel(trashRemoveRvPanel, trigger, 1);
-
-    public void ShowSortFurnitureRvPanel(WorldObject trigger) => ShowOfferPanel(sortFurnitureRvPanel, trigger, 2);
-
-    /// <summary>The close controls come a moment after the panel: first the "no thanks", then the cross.</summary>
-    public IEnumerator EnableCancelbutton(WorldObject? RvPanel)
-    {
-        var frame = ChildAt(RvPanel, 0);
-        yield return new WaitForSeconds(CancelDelaySeconds);
-        Show(ChildAt(frame, 4), true);
-        yield return new WaitForSeconds(CancelDelaySeconds);
-        Show(ChildAt(frame, 3), true);
-    }
-
-    public void OnCancelPressedBloodCleanRvPanel() => CancelOffer(bloodCleanRvPanel, "Rv_cancel_click_Blood");
-
-    public void OnCancelPressedTrashRemoveRvPanel() => CancelOffer(trashRemoveRvPanel, "Rv_cancel_click_Trash");
-
-    public void OnCancelSortFurnitureCleanRvPanel() => CancelOffer(sortFurnitureRvPanel, "Rv_cancel_click_Furniture");
-
     partial void PauseDroneSound()
     {
         if (DroneCleaning.instance is { isDroneStartCleaning: true })
@@ -213,45 +175,11 @@ public partial class UIController
         SendEvent(clickedEvent);
     }
 
-    private void ShowOfferPanel(WorldObject? panel, WorldObject trigger, int clip)
-    {
-        var frame = ChildAt(panel, 0);
-        Show(ChildAt(frame, 3), false);
-        Show(ChildAt(frame, 4), false);
-        Show(panel, true);
-        if (ChildAt(frame, 2)?.GetComponent<Button>() is { } accept)
-        {
-            accept.onClick.RemoveAllListeners();
-            if (trigger.GetComponent<TaskComplationRV>() is { } offer)
-            {
-                accept.onClick.AddListener(offer.OnWatchedPressed);
-            }
-        }
-        VideoController.instance?.PlayVideo(clip);
-        StartCoroutine(EnableCancelbutton(panel));
-    }
-
-    private void CancelOffer(WorldObject? panel, string cancelEvent)
-    {
-        SendEvent("Total_Rv_Cancel_click");
-        SendEvent(cancelEvent);
-        Show(panel, false);
-        RVTriggersManager.instance?.ResetDetecters();
-    }
-
     private WorldObject? OfferButtonOf(TaskType type) => type switch
     {
         TaskType.CleanBlood => rvBloodButton,
         TaskType.RemoveTrash => rvTrashButton,
         TaskType.SortFurniture => rvFurnitureButton,
-        _ => null,
-    };
-
-    private WorldObject? OfferPanelOf(TaskType type) => type switch
-    {
-        TaskType.CleanBlood => bloodCleanRvPanel,
-        TaskType.RemoveTrash => trashRemoveRvPanel,
-        TaskType.SortFurniture => sortFurnitureRvPanel,
         _ => null,
     };
 
