@@ -18,6 +18,15 @@ public sealed class OfferTriggerTests
 
     private static Vector3 Resting => OfferLevel.SlotAt + new Vector3(0, 0.3f, 0);
 
+    /// <summary>The player in the area cleans a stain; the trigger comes out and lands.</summary>
+    private static void PutOut(LevelWorld world, WorldObject trigger)
+    {
+        world.StandInArea();
+        world.Tasks(TaskType.CleanBlood)[0].Complete();
+        Assert.True(world.Host.RunUntil(() => trigger.ActiveSelf, 60), "the trigger never came out");
+        world.Host.Advance(1f);
+    }
+
     [Fact]
     public void A_trigger_waits_for_the_player_in_its_area_and_for_a_free_slot_and_only_one_goes_out()
     {
@@ -54,10 +63,7 @@ public sealed class OfferTriggerTests
     {
         var (world, trigger) = Level();
         using var _ = world;
-        world.StandInArea();
-        world.Tasks(TaskType.CleanBlood)[0].Complete();
-        Assert.True(world.Host.RunUntil(() => trigger.ActiveSelf, 60));
-        world.Host.Advance(1f);
+        PutOut(world, trigger);
         // Knocked aside, with the player standing near it or gone far away.
         var aside = new Vector3(3, 0.3f, -3);
         trigger.Position = aside;
@@ -75,10 +81,7 @@ public sealed class OfferTriggerTests
     {
         var (world, trigger) = Level();
         using var _ = world;
-        world.StandInArea();
-        world.Tasks(TaskType.CleanBlood)[0].Complete();
-        Assert.True(world.Host.RunUntil(() => trigger.ActiveSelf, 60));
-        world.Host.Advance(1f);
+        PutOut(world, trigger);
         world.StandInArea(trigger.Position.X, trigger.Position.Z);
         Assert.True(world.Shown(Panel));
         // The player stands still while the panel comes up: no joystick for two seconds.
@@ -106,10 +109,7 @@ public sealed class OfferTriggerTests
     {
         var (world, trigger) = Level();
         using var _ = world;
-        world.StandInArea();
-        world.Tasks(TaskType.CleanBlood)[0].Complete();
-        Assert.True(world.Host.RunUntil(() => trigger.ActiveSelf, 60));
-        world.Host.Advance(1f);
+        PutOut(world, trigger);
         world.StandInArea(trigger.Position.X, trigger.Position.Z);
 
         world.Host.Tap(world.CentreOf(Panel + "/Frame/AcceptButton"));
