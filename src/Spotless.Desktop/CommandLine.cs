@@ -24,6 +24,7 @@ public static class CommandLine
     public const string ContentVariable = "SPOTLESS_CONTENT";
     public const string LevelOption = "--level";
     public const string HeadlessOption = "--headless";
+    public const string RvTypeOption = "--rv-type";
 
     public const string Usage =
         """
@@ -39,6 +40,7 @@ public static class CommandLine
           --content-url URL       where downloadable levels come from: http://, https://, file:// or a folder
           --probe-url URL         the address the connection notice checks
           --level ID              go straight into a level, such as Cafe
+          --rv-type N             how cleaning offers come: 1 as boxes in the level, 0 as buttons
           --frames N              stop after N frames
           --screenshot-after N    save a screenshot once frame N is drawn (window only)
           --no-lamps              light the rooms by the sun and ambient light only (window only)
@@ -92,6 +94,7 @@ public static class CommandLine
         }
         args = Without(args, ContentSettings.ContentUrlOption, ContentSettings.ProbeUrlOption);
         string? level = null;
+        int? rvType = null;
         bool headless = false;
         var modeArgs = new List<string>();
         for (int i = 0; i < args.Count; i++)
@@ -106,6 +109,16 @@ public static class CommandLine
                 {
                     return Refuse(error, $"{LevelOption} needs a level id, such as Cafe.");
                 }
+            }
+            else if (IsOption(args[i], RvTypeOption))
+            {
+                // How cleaning offers are presented ("RV_Type"): 1 trigger objects in the level, else HUD buttons.
+                if (!TakeValue(args, ref i, RvTypeOption, out var text, out _)
+                    || !int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value))
+                {
+                    return Refuse(error, $"{RvTypeOption} needs a whole number: 1 for offers in the level, 0 for offer buttons.");
+                }
+                rvType = value;
             }
             else
             {
@@ -140,6 +153,10 @@ public static class CommandLine
         settings.ApplyDataFolder();
         ContentSettings.Current = network;
         LevelManager.directLevelId = level;
+        if (rvType is { } rv)
+        {
+            GameManager.rvTypeSetting = rv;
+        }
         return headless ? HeadlessStart.Run(headlessOptions!, content) : WindowedStart.Run(windowOptions!, content);
     }
 

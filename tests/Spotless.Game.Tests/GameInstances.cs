@@ -40,5 +40,10 @@ internal static class GameInstances
         InternetConnectivity.instance = null;
         LeverHandler.instance = null;
         NoticeBanner.instance = null;
+        DroneCleaning.instance = null;
+        SeeFeature.instance = null;
+        CleaningOfferGrant.instance = null;
+        VideoController.instance = null;
+        GameManager.rvTypeSetting = 0;
     }
 }

@@ -96,6 +96,42 @@ public static class ClipSynth
         return Normalise(samples, 0.5f);
     }
 
+    /// <summary>
+    /// The cleaning drone's hum, two seconds that loop: four rotors a little apart in pitch, so they beat
+    /// against each other, over a soft band of air. Every frequency fits a whole number of cycles into the
+    /// loop, so its end runs into its start.
+    /// </summary>
+    public static float[] DroneHum()
+    {
+        var length = Samples(2f);
+        var overlap = Samples(0.1f);
+        var rotors = new[] { 180f, 182.5f, 185f, 188.5f };
+        var noise = new Random(53);
+        var air = new float[length + overlap];
+        float low = 0;
+        for (var i = 0; i < air.Length; i++)
+        {
+            low += 0.08f * ((((float)noise.NextDouble() * 2f) - 1f) - low);
+            air[i] = low;
+        }
+        var samples = new float[length];
+        for (var i = 0; i < length; i++)
+        {
+            var t = (float)i / SampleRate;
+            float hum = 0;
+            foreach (var f in rotors)
+            {
+                // A blade pass: the tone with its second and third harmonic.
+                hum += MathF.Sin(MathF.Tau * f * t) + (0.5f * MathF.Sin(MathF.Tau * 2f * f * t)) + (0.25f * MathF.Sin(MathF.Tau * 3f * f * t));
+            }
+            // The air beyond the end is faded into the start, as the spray's hiss is.
+            var mix = i < overlap ? (float)i / overlap : 1f;
+            var breath = i < overlap ? (air[i] * mix) + (air[length + i] * (1f - mix)) : air[i];
+            samples[i] = (hum * 0.1f) + (breath * 0.6f);
+        }
+        return Normalise(samples, 0.45f);
+    }
+
     /// <summary>The background music: see <see cref="MusicSynth"/>.</summary>
     public static float[] MusicLoop() => MusicSynth.Render(SampleRate);
 

@@ -13,6 +13,7 @@ public static class SynthClips
     private static readonly Lazy<AudioClip> SplashClip = new(() => Make("splash", ClipSynth.Splash()));
     private static readonly Lazy<AudioClip> SprayClip = new(() => Make("spray", ClipSynth.SprayLoop()));
     private static readonly Lazy<AudioClip> MusicClip = new(() => Make("music", ClipSynth.MusicLoop()));
+    private static readonly Lazy<AudioClip> DroneClip = new(() => Make("drone hum", ClipSynth.DroneHum()));
 
     public static AudioClip Click => ClickClip.Value;
 
@@ -24,6 +25,8 @@ public static class SynthClips
 
     public static AudioClip Music => MusicClip.Value;
 
+    public static AudioClip DroneHum => DroneClip.Value;
+
     /// <summary>The sound made here under that name, or null.</summary>
     public static AudioClip? ByName(string name) => name switch
     {
@@ -32,6 +35,7 @@ public static class SynthClips
         "splash" => Splash,
         "spray" => Spray,
         "music" => Music,
+        "drone hum" => DroneHum,
         _ => null,
     };
 

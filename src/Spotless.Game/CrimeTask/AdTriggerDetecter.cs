@@ -36,6 +36,21 @@ public class AdTriggerDetecter : Behaviour
 
     public bool CanPlaceRVTrigger() => canSpawnTrigger;
 
+    /// <summary>Forgets what was counted: the volume is switched off and on, so it counts again what touches it now.</summary>
+    public void ResetDetecter()
+    {
+        var volume = GetComponent<Collider>();
+        if (volume is not null)
+        {
+            volume.Enabled = false;
+        }
+        collisionCounter = 0;
+        if (volume is not null)
+        {
+            volume.Enabled = true;
+        }
+    }
+
     public override void OnTriggerEnter(Collider other)
     {
         if (!Counts(other))

@@ -1,5 +1,6 @@
 using Spotless.Game.Core;
 using Spotless.Game.Flow;
+using Spotless.Game.Player;
 using Spotless.Game.UI;
 using Spotless.Platform;
 
@@ -131,11 +132,32 @@ public partial class TaskManager
     };
 
     /// <summary>
-    /// The panel stops the tool the player was using. Not wired yet: the player controller
-    /// (<c>OnClickButton</c>, <c>isToolUSed</c>) does not exist in this build.
+    /// The panel stops the tool the player was using, as one press of the tool button would. The button is
+    /// pressed only for a tool that works until pressed again (wiper, sponge, power washer) and only while
+    /// it works: pressed for an idle tool it would start it, and the drone finishing a task while the
+    /// player is not working would leave the wiper spraying.
     /// </summary>
     private static void PressToolButtonOnce()
     {
+        if (PlayerController.instance is not { } hand)
+        {
+            return;
+        }
+        if (hand.isToolUSed && hand.playerToolsState > PlayerToolsState.dustbin)
+        {
+            hand.OnClickButton();
+            if (hand.isToolUSed)
+            {
+                // The press went elsewhere (washing at the bucket): the tool is stopped outright.
+                hand.StopToolWorking();
+            }
+        }
+        else if (hand.isToolUSed)
+        {
+            // A tool that works while held is let go of.
+            hand.PointerUp();
+        }
+        hand.isToolUSed = false;
     }
 
     /// <summary>Not wired yet: the store review prompt does not exist in this build.</summary>

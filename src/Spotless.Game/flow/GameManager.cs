@@ -90,6 +90,7 @@ public partial class GameManager : Behaviour
         {
             return;
         }
+        SetRVTrigger(rvTypeSetting);
         totalLevels = Flow.LevelManager.instance?.levelButtons.Length ?? 0;
         allScenesData = new List<SceneData>();
         loadingScreenCanvas?.SetActive(true);

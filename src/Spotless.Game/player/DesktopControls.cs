@@ -6,8 +6,9 @@ namespace Spotless.Game.Player;
 /// <summary>
 /// Keyboard, mouse and gamepad drive the same operations as the on-screen controls: the left mouse button
 /// (while the cursor is captured for looking) or the right trigger is the action button, E or pad A the
-/// interact button, Tab, I or pad Y the inventory button, Escape or Start the pause button. The action
-/// works like the on-screen button: pressing is its press, letting go its release and then its click.
+/// interact button, Tab, I or pad Y the inventory button, Escape or Start the pause button, F the See
+/// button. The action works like the on-screen button: pressing is its press, letting go its release and
+/// then its click.
 /// Buttons that are not on screen cannot be pressed from the keys either. The right mouse button captures
 /// the mouse for looking (and lets it go); any panel over the play HUD lets it go, so menus get a pointer.
 /// </summary>
@@ -39,6 +40,10 @@ public class DesktopControls : Behaviour
             ReleaseAction();
             hud.onPressInventoryButton();
             return;
+        }
+        if (input.GetKeyDown(Key.F) && hud?.seeButton is { interactable: true } see && see.Owner.ActiveInHierarchy)
+        {
+            hud.OnSeeButtonClicked();
         }
         if (input.GetKeyDown(Key.E) || input.GetKeyDown(Key.PadA))
         {
@@ -80,7 +85,7 @@ public class DesktopControls : Behaviour
     public static bool PanelOpen(UIController? hud) =>
         hud is not null && (hud.uiRef is not { ActiveInHierarchy: true } || hud.isInventoryOpen || Any(
             hud.pausepanel, hud.settingPanel, hud.toolInformationPanel, hud.leaveCrimeAreaPane, hud.winPanel, hud.FailPanel,
-            hud.progressLostPanel, hud.tabPanel, hud.inventoryPanel));
+            hud.progressLostPanel, hud.tabPanel, hud.inventoryPanel, hud.bloodCleanRvPanel, hud.trashRemoveRvPanel, hud.sortFurnitureRvPanel));
 
     private void UpdateCursor(InputSystem input, UIController? hud)
     {

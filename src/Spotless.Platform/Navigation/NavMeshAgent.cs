@@ -6,9 +6,12 @@ namespace Spotless.Platform;
 /// Moves its object to a destination: speeds up with <see cref="acceleration"/> to <see cref="speed"/>,
 /// brakes to stop at <see cref="stoppingDistance"/> and turns to face where it goes. A flying agent goes
 /// in a straight line through the air; a ground agent goes straight across the floor and keeps its feet
-/// on it. The path is straight, so it is known at once: <see cref="PathPending"/> is never true and
-/// <see cref="RemainingDistance"/> is right from the call of <see cref="SetDestination"/> on.
+/// on it. The way is known at once (straight, or planned within the call): <see cref="PathPending"/> is
+/// never true and <see cref="RemainingDistance"/> is right from the call of <see cref="SetDestination(Vector3)"/> on.
 /// The agent's own point is <see cref="baseOffset"/> below its object (a drone hovers above that point).
+/// A flying agent with <see cref="avoidObstacles"/> set plans its way round solid colliders instead
+/// (<see cref="FlightPath"/>): it follows the corners of that way exactly and brakes only for the end, and
+/// the remaining distance is measured along it.
 /// </summary>
 public sealed class NavMeshAgent : Behaviour
 {
@@ -29,8 +32,23 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Layers a ground agent stands on.</summary>
     public LayerMask groundLayers = new(PhysicsWorld.DefaultRaycastLayers);
 
+    /// <summary>A flying agent plans a way round solid colliders (walls, shelves) rather than flying through them.</summary>
+    public bool avoidObstacles;
+
+    /// <summary>How far the agent keeps its point from anything solid on a planned way.</summary>
+    public float radius = 0.3f;
+
+    /// <summary>Layers whose colliders are in the way of a planned flight.</summary>
+    public LayerMask obstacleLayers = new(PhysicsWorld.DefaultRaycastLayers);
+
+    /// <summary>Size of the squares a way round obstacles is searched on.</summary>
+    public float pathCellSize = 0.25f;
+
+    private readonly List<Vector3> corners = new();
+    private int nextCorner;
     private Vector3 velocity;
     private bool reportedBadInput;
+    private bool reportedNoWay;
 
     public Vector3 Destination { get; private set; }
 
@@ -43,13 +61,44 @@ public sealed class NavMeshAgent : Behaviour
 
     public Vector3 Velocity => velocity;
 
-    /// <summary>Straight distance left to the destination (0 without a path).</summary>
-    public float RemainingDistance => HasPath ? Offset(Destination).Length() : 0f;
+    /// <summary>The corners still ahead, the destination last (just the destination for a straight way).</summary>
+    public IReadOnlyList<Vector3> Corners => HasPath ? corners.GetRange(nextCorner, corners.Count - nextCorner) : [];
+
+    /// <summary>Distance left to the destination along the way (0 without a path).</summary>
+    public float RemainingDistance
+    {
+        get
+        {
+            if (!HasPath)
+            {
+                return 0f;
+            }
+            if (!FollowingCorners)
+            {
+                return Offset(Destination).Length();
+            }
+            float left = Offset(corners[nextCorner]).Length();
+            for (int i = nextCorner + 1; i < corners.Count; i++)
+            {
+                left += Vector3.Distance(corners[i - 1], corners[i]);
+            }
+            return left;
+        }
+    }
+
+    /// <summary>A corner before the destination is still ahead.</summary>
+    private bool FollowingCorners => HasPath && nextCorner < corners.Count - 1;
 
     /// <summary>The agent's point: its object's position less the base offset.</summary>
     public Vector3 Position => Owner.Position - new Vector3(0f, baseOffset, 0f);
 
-    public bool SetDestination(Vector3 target)
+    public bool SetDestination(Vector3 target) => SetDestination(target, null);
+
+    /// <summary>
+    /// Sets the destination; a planned way treats the colliders of <paramref name="goal"/> (the thing the
+    /// agent goes to, and its children) as not in the way.
+    /// </summary>
+    public bool SetDestination(Vector3 target, WorldObject? goal)
     {
         if (!MathUtil.IsFinite(target))
         {
@@ -63,13 +112,36 @@ public sealed class NavMeshAgent : Behaviour
         }
         Destination = target;
         HasPath = true;
+        Plan(target, goal);
         return true;
     }
 
     public void ResetPath()
     {
         HasPath = false;
+        corners.Clear();
+        nextCorner = 0;
         velocity = Vector3.Zero;
+    }
+
+    private void Plan(Vector3 target, WorldObject? goal)
+    {
+        corners.Clear();
+        nextCorner = 0;
+        if (avoidObstacles && flying && Engine?.Physics is { } physics)
+        {
+            if (FlightPath.Plan(physics, Position, target, radius, pathCellSize, obstacleLayers, goal) is { } way)
+            {
+                corners.AddRange(way);
+                return;
+            }
+            if (!reportedNoWay)
+            {
+                reportedNoWay = true;
+                Log.Warning($"{this}: no way round the obstacles from {Position} to {target}; flying straight.");
+            }
+        }
+        corners.Add(target);
     }
 
     /// <summary>Puts the agent's point at a position at once; the path is dropped.</summary>
@@ -90,6 +162,12 @@ public sealed class NavMeshAgent : Behaviour
         float dt = Time.DeltaTime;
         if (dt <= 0f)
         {
+            return;
+        }
+        if (FollowingCorners)
+        {
+            FollowCorners(dt);
+            Turn(dt);
             return;
         }
         var pos = Position;
@@ -121,6 +199,54 @@ public sealed class NavMeshAgent : Behaviour
         }
         Owner.Position = pos + new Vector3(0f, baseOffset, 0f);
         Turn(dt);
+    }
+
+    /// <summary>
+    /// Along the planned corners: the speed builds up and brakes for the end of the way as on a straight
+    /// line, but the agent moves along the corners themselves, so it never cuts one (a doorway's edge).
+    /// </summary>
+    private void FollowCorners(float dt)
+    {
+        float stop = MathF.Max(stoppingDistance, 0f);
+        float left = RemainingDistance;
+        float top = IsStopped ? 0f : MathF.Max(speed, 0f);
+        if (autoBraking && !IsStopped)
+        {
+            top = MathF.Min(top, MathF.Sqrt(2f * MathF.Max(acceleration, 0.01f) * MathF.Max(left - stop, 0f)) + 0.05f);
+        }
+        float pace = MathUtil.MoveTowards(velocity.Length(), top, MathF.Max(acceleration, 0f) * dt);
+        float travel = MathF.Min(pace * dt, MathF.Max(left - stop, 0f));
+        var pos = Position;
+        var heading = velocity.LengthSquared() > 1e-12f ? Vector3.Normalize(velocity) : Vector3.Zero;
+        while (nextCorner < corners.Count)
+        {
+            var leg = corners[nextCorner] - pos;
+            float length = leg.Length();
+            if (length > 1e-6f)
+            {
+                heading = leg / length;
+            }
+            if (length > travel)
+            {
+                pos += heading * travel;
+                break;
+            }
+            pos = corners[nextCorner];
+            travel -= length;
+            if (nextCorner == corners.Count - 1)
+            {
+                break;
+            }
+            nextCorner++;
+        }
+        if (!FollowingCorners && nextCorner < corners.Count)
+        {
+            // Onto the last leg: the straight-line steering takes over, already facing the destination.
+            var last = corners[nextCorner] - pos;
+            heading = last.LengthSquared() > 1e-12f ? Vector3.Normalize(last) : heading;
+        }
+        velocity = heading * pace;
+        Owner.Position = pos + new Vector3(0f, baseOffset, 0f);
     }
 
     private Vector3 Offset(Vector3 target)

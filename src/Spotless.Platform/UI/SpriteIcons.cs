@@ -45,6 +45,7 @@ public static class SpriteIcons
         ["powerWasher"] = ToolIcons.PowerWasher,
         ["wiper"] = ToolIcons.Wiper,
         ["sponge"] = ToolIcons.Sponge,
+        ["drone"] = Drone,
     };
 
     public static IReadOnlyCollection<string> Names => Shapes.Keys;
@@ -105,6 +106,18 @@ public static class SpriteIcons
     private static bool Lens(Vector2 p) => Circle(p, new(0, 0.55f), 1f) && Circle(p, new(0, -0.55f), 1f);
 
     private static bool Eye(Vector2 p) => (Lens(p) && !Lens(p / 0.78f)) || Circle(p, Vector2.Zero, 0.25f);
+
+    /// <summary>The cleaning drone from the front: a body with a lens, two arms and a rotor on each.</summary>
+    private static bool Drone(Vector2 p)
+    {
+        bool body = RoundedBox(p, new(0, 0.08f), new(0.34f, 0.2f), 0.12f) && !Circle(p, new(0, 0.1f), 0.1f);
+        bool lens = Circle(p, new(0, 0.1f), 0.05f);
+        bool arms = Capsule(p, new(-0.72f, -0.18f), new(0.72f, -0.18f), 0.065f);
+        bool rotors = Capsule(p, new(-0.96f, -0.42f), new(-0.48f, -0.42f), 0.07f) || Capsule(p, new(0.48f, -0.42f), new(0.96f, -0.42f), 0.07f);
+        bool masts = Capsule(p, new(-0.72f, -0.42f), new(-0.72f, -0.18f), 0.05f) || Capsule(p, new(0.72f, -0.42f), new(0.72f, -0.18f), 0.05f);
+        bool skid = Capsule(p, new(-0.34f, 0.52f), new(0.34f, 0.52f), 0.06f) || Capsule(p, new(-0.22f, 0.28f), new(-0.3f, 0.52f), 0.05f) || Capsule(p, new(0.22f, 0.28f), new(0.3f, 0.52f), 0.05f);
+        return body || lens || arms || rotors || masts || skid;
+    }
 
     private static bool Speaker(Vector2 p) => Box(p, new(-0.56f, 0), new(0.16f, 0.22f)) || Polygon(p, SpeakerCone);
 

@@ -12,6 +12,7 @@ public sealed class ClipSynthTests
         { "splash", 0.4f, 1.5f, false },
         { "spray", 0.5f, 2f, true },
         { "music", 6f, 30f, true },
+        { "drone hum", 1f, 3f, true },
     };
 
     [Theory]
@@ -36,6 +37,7 @@ public sealed class ClipSynthTests
     [InlineData("phone ring")]
     [InlineData("spray")]
     [InlineData("music")]
+    [InlineData("drone hum")]
     public void A_loop_runs_from_its_end_into_its_start_without_a_jump(string name)
     {
         var samples = Make(name);
@@ -60,6 +62,7 @@ public sealed class ClipSynthTests
         "splash" => ClipSynth.Splash(),
         "spray" => ClipSynth.SprayLoop(),
         "music" => ClipSynth.MusicLoop(),
+        "drone hum" => ClipSynth.DroneHum(),
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 }

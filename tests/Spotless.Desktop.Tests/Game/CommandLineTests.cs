@@ -31,6 +31,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --level Apartment", "There is no level 'Apartment'")]
     [InlineData("--level --headless --frames 5", "--level needs a level id")]
     [InlineData("--headless --level", "--level needs a level id")]
+    [InlineData("--headless --rv-type", "--rv-type needs a whole number")]
+    [InlineData("--headless --rv-type boxes", "--rv-type needs a whole number")]
     [InlineData("--headless --bogus", "Unknown argument '--bogus'")]
     [InlineData("--headless --no-lamps", "Unknown argument '--no-lamps'")]
     [InlineData("--headless stray", "Unknown argument 'stray'")]

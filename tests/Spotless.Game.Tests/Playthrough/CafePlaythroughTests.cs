@@ -173,7 +173,7 @@ public sealed class CafePlaythroughTests
     }
 
     /// <summary>Boots the game, waits for the apartment, and enters the Cafe with the apartment's developer button.</summary>
-    private static CafeBot EnterCafe(GameWorld world)
+    internal static CafeBot EnterCafe(GameWorld world)
     {
         world.Boot();
         Assert.True(world.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == 1 && LevelManager.instance is not null, 600), "the apartment did not come up");

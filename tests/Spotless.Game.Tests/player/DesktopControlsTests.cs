@@ -192,6 +192,27 @@ public sealed class DesktopControlsTests
         Assert.True(cursor.IsLocked);
     }
 
+    [Fact]
+    public void F_presses_the_see_button_and_an_offer_panel_lets_the_mouse_go_for_its_buttons()
+    {
+        using var level = new PlayerLevel();
+        var cursor = new FakeCursor();
+        level.Engine.Services.Set<ICursorControl>(cursor);
+
+        level.Host.Press(Key.F);
+        Assert.Single(level.Events, e => e == Game.UI.UIController.SeeClickedEvent);
+        level.Ui.seeButton!.interactable = false;
+        level.Host.Press(Key.F);
+        Assert.Single(level.Events, e => e == Game.UI.UIController.SeeClickedEvent);
+
+        level.Host.Press(Key.MouseRight);
+        level.Host.Step();
+        Assert.True(cursor.IsLocked);
+        level.Ui.trashRemoveRvPanel!.SetActive(true);
+        level.Host.Step();
+        Assert.False(cursor.IsLocked);
+    }
+
     private sealed class FakeCursor : ICursorControl
     {
         public bool IsLocked { get; private set; }
