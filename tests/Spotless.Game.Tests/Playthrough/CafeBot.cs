@@ -37,6 +37,13 @@ internal sealed class CafeBot : PlayBot
         AimAt(eye.Position + eye.Forward);
     }
 
+    /// <summary>Stands the player's feet on a point (through the motor), facing as before.</summary>
+    public void StandAtPoint(Vector3 feet)
+    {
+        Player.GetComponent<CharacterMotor>()!.SetPositionAndRotation(feet, Player.Rotation);
+        Host.Step(2);
+    }
+
     /// <summary>Wipes a stain away, washing and refilling on the way whenever the wiper is soaked.</summary>
     public void Wipe(string name)
     {

@@ -81,12 +81,18 @@ public sealed class CafePlaythroughTests
         Assert.Equal(GameState.InAppartment, profile.gameState);
         Assert.False(SerializationManager.IsFileAvailable(CrimeSceneData.Folder, LevelId));
 
-        // Back in the hub the player is kept at the hub's start pose, and play starting there again (the way
-        // a level's intro hands back to the hub) finds it standing there with the hub's HUD.
+        // Back in the hub the player is kept at the hub's start pose: the menu's Continue, the map's Cafe and
+        // its intro bring play up again with the player standing there with the hub's HUD.
         var game = GameManager.instance!;
         Assert.Equal((game.defaultPlayerPosition, game.defaultPlayerRotation), (profile.playerPosition, profile.playerRotation));
-        game.IntializedGame();
-        Assert.True(world.Host.RunUntil(() => UIController.Instance?.uiRef is { ActiveInHierarchy: true }, 300), "apartment play did not start again");
+        Assert.True(world.Host.RunUntil(() => world.Object("MainMenu").ActiveInHierarchy, 60), "the menu did not come up");
+        bot.Tap("MainMenu/Buttons/Continue");
+        bot.Tap("LevelMap/Levels/Cafe");
+        bot.Tap("LevelMap/CafeInfo/Frame/PlayButton");
+        Assert.True(world.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == 3, 30), "the Cafe's intro did not load");
+        world.Host.Step(2);
+        bot.Tap("IntroUI/SkipButton");
+        Assert.True(world.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == 1 && UIController.Instance?.uiRef is { ActiveInHierarchy: true }, 300), "apartment play did not start again");
         world.Host.Step(2);
         var player = GameController.instance!.player!;
         Assert.Same(world.Object("Player"), player);
@@ -172,14 +178,12 @@ public sealed class CafePlaythroughTests
         Assert.Empty(log.Errors);
     }
 
-    /// <summary>Boots the game, waits for the apartment, and enters the Cafe with the apartment's developer button.</summary>
+    /// <summary>Boots the game straight into the Cafe, as the developer's "--level Cafe" does.</summary>
     internal static CafeBot EnterCafe(GameWorld world)
     {
+        LevelManager.directLevelId = LevelId;
         world.Boot();
-        Assert.True(world.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == 1 && LevelManager.instance is not null, 600), "the apartment did not come up");
-        world.Host.Step(10);
         var bot = new CafeBot(world);
-        bot.Tap("DeveloperTools/PlayCafeButton");
         Assert.True(world.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == CafeScene && GameController.instance?.isGameIntialized == true, 600), "the Cafe never came up");
         Assert.Equal((LevelId, CafeScene), (GameManager.instance!.currentSelectedLevelString, GameManager.instance.currentLevelplay));
         world.Host.Step(5);
