@@ -179,6 +179,7 @@ public partial class MainMenu
         {
             SetStartButton(true);
             var made = engine.Instantiate(startPanelLanguageBtnRef, grid.Owner);
+            made.Name = "Language" + i;
             made.LocalScale = System.Numerics.Vector3.One;
             made.SetActive(true);
             UIController.WritePlainText(UIController.TextAt(made, 0), names[i]);

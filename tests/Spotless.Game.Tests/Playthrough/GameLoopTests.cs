@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spotless.Game.CrimeTask;
 using Spotless.Game.Flow;
+using Spotless.Game.Serialization;
 using Spotless.Game.Tests.Levels;
 using Spotless.Platform;
 
@@ -111,6 +112,94 @@ public sealed class GameLoopTests : IClassFixture<ApartmentLevel>
         Assert.True(hub.Shown("LevelMap/ComingSoonNotice"));
         Assert.Equal(1, world.Engine.Scenes.ActiveBuildIndex);
         Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_second_start_lands_on_the_menu_every_time_and_continue_opens_the_map()
+    {
+        using var world = new GameWorld();
+        var hub = new HubPlayer(world, level);
+        world.Boot();
+        hub.RunUntilShown("Cutscenes/IntroRig", 900, "the first start did not reach the intro");
+
+        for (int start = 2; start <= 3; start++)
+        {
+            world.Engine.Quit();
+            world.Restart();
+            world.Boot();
+            Assert.True(world.Host.RunUntil(() => hub.Shown("MainMenu"), 600), $"start {start} did not show the menu");
+            world.Host.Step(2);
+            Assert.True(hub.Shown("MainMenu/Buttons/Continue"));
+            Assert.False(hub.Shown("Cutscenes/IntroRig"));
+            Assert.False(hub.Shown("GameManager/LoadingScreen"));
+            hub.Tap("MainMenu/Buttons/Continue");
+            Assert.True(hub.Shown("LevelMap"));
+            Assert.False(hub.Shown("MainMenu"));
+            Assert.Equal("New Job", hub.TextOf(Map + "Cafe/Face/Status"));
+            hub.Tap("LevelMap/BackButton");
+            Assert.True(hub.Shown("MainMenu"));
+            Assert.False(hub.Shown("LevelMap"));
+        }
+    }
+
+    [Fact]
+    public void Pause_then_menu_in_a_level_returns_to_the_menu_with_the_level_in_progress_and_the_map_resumes_it()
+    {
+        using var world = new GameWorld();
+        var hub = new HubPlayer(world, level);
+        var bot = EnterCafeDirectly(world);
+        bot.Refill();
+        bot.Wipe("Stain01");
+        bot.ClosePanels();
+
+        world.Host.Press(Key.Escape);
+        Assert.True(hub.Shown("HUD/PausePanel"));
+        hub.Tap("HUD/PausePanel/Frame/MenuButton");
+        Assert.True(world.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == 1 && hub.Shown("MainMenu"), 300), "the menu did not come back");
+        Assert.True(SerializationManager.IsFileAvailable("CrimeSceneData", "Cafe"), "the level's progress was lost");
+        hub.Tap("MainMenu/Buttons/Continue");
+        Assert.Equal((LevelManager.InProgressText, LevelManager.InProgressColor), (hub.TextOf(Map + "Cafe/Face/Status"), world.Object(Map + "Cafe/Face/Status").GetComponent<Label>()!.color));
+
+        // A level in progress opens at once, without its information panel or its intro.
+        hub.Tap(Map + "Cafe");
+        Assert.False(hub.Shown("LevelMap/CafeInfo"));
+        Assert.True(world.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == 2 && GameController.instance?.isGameIntialized == true, 600), "the Cafe did not resume");
+        Assert.True(GameController.instance!.isLoadedDataFound);
+        Assert.False(world.Object("Stains/Stain01").ActiveSelf);
+    }
+
+    [Fact]
+    public void Giving_a_level_up_on_the_fail_panel_returns_to_the_menu_and_the_map_offers_it_fresh()
+    {
+        using var world = new GameWorld();
+        var hub = new HubPlayer(world, level);
+        var bot = EnterCafeDirectly(world);
+
+        world.Host.Press(Key.Escape);
+        hub.Tap("HUD/PausePanel/Frame/LeaveButton");
+        hub.Tap("HUD/LeaveLevelPanel/Frame/YesButton");
+        Assert.True(hub.Shown("HUD/FailPanel"));
+        hub.Tap("HUD/FailPanel/Frame/LeaveButton");
+        hub.Tap("HUD/ProgressLostPanel/Frame/YesButton");
+
+        Assert.True(world.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == 1 && hub.Shown("MainMenu"), 300), "the menu did not come back");
+        Assert.False(SerializationManager.IsFileAvailable("CrimeSceneData", "Cafe"));
+        hub.Tap("MainMenu/Buttons/Continue");
+        Assert.Equal("New Job", hub.TextOf(Map + "Cafe/Face/Status"));
+        Assert.Equal(LevelManager.LockedText, hub.TextOf(Map + "Bar/Face/Status"));
+        hub.Tap(Map + "Cafe");
+        Assert.True(hub.Shown("LevelMap/CafeInfo"), "a level given up starts again from its information");
+        _ = bot;
+    }
+
+    /// <summary>The developer's way in ("--level Cafe"), for the tests that start inside the level.</summary>
+    private static CafeBot EnterCafeDirectly(GameWorld world)
+    {
+        LevelManager.directLevelId = "Cafe";
+        world.Boot();
+        Assert.True(world.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == 2 && GameController.instance?.isGameIntialized == true, 900), "the Cafe never came up");
+        world.Host.Step(5);
+        return new CafeBot(world);
     }
 
     private static void CleanTheCafe(CafeBot bot)

@@ -11,9 +11,10 @@ namespace Spotless.Game.Tests.Playthrough;
 internal sealed class HubPlayer
 {
     private readonly GameWorld world;
-    private readonly ApartmentLevel level;
+    private readonly ApartmentLevel? level;
 
-    public HubPlayer(GameWorld world, ApartmentLevel level)
+    /// <summary>A player of this run; walking needs the apartment's floor map (<paramref name="level"/>).</summary>
+    public HubPlayer(GameWorld world, ApartmentLevel? level = null)
     {
         this.world = world;
         this.level = level;
@@ -55,11 +56,12 @@ internal sealed class HubPlayer
     /// From the executable's first start to play in the apartment, the way a new player gets there: the
     /// new-game intro, the level map's Cafe, its intro skipped, and back home with the phone ringing.
     /// </summary>
-    public WorldObject PlayIntoTheApartment()
+    public WorldObject PlayIntoTheApartment(Action? onTheMap = null)
     {
         world.Boot();
         RunUntilShown("Cutscenes/IntroRig/IntroUI/Prompt", 1800, "the new-game intro never asked to go on");
         Tap("Cutscenes/IntroRig/IntroUI/TapToContinue");
+        onTheMap?.Invoke();
         Tap("LevelMap/Levels/Cafe");
         Tap("LevelMap/CafeInfo/Frame/PlayButton");
         RunUntilShown("IntroUI/SkipButton", 60, "the Cafe's intro did not start");
@@ -72,6 +74,7 @@ internal sealed class HubPlayer
     /// <summary>Walks from where the player stands to within reach of a place, with W held and the mouse turning.</summary>
     public void WalkTo(string place, float reach)
     {
+        Assert.NotNull(level);
         var player = GameController.instance!.player!;
         var walk = level.Walk;
         var target = level.Probe.FloorUnder(level.Probe.Get(place).Position);
