@@ -44,6 +44,22 @@ internal sealed class CafeBot : PlayBot
         Host.Step(2);
     }
 
+    /// <summary>The whole of the Cafe's work: the bucket filled, every stain wiped, the furniture sorted and both bodies in the van.</summary>
+    public void CleanEverything()
+    {
+        Refill();
+        for (int i = 1; i <= 12; i++)
+        {
+            Wipe($"Stain{i:00}");
+        }
+        for (int i = 1; i <= 4; i++)
+        {
+            Carry($"Furniture/Piece{i:00}", $"Piece{i:00}", $"FurnitureMarkers/Marker{i:00}", $"Marker{i:00}");
+        }
+        Carry("Bodies/BodyFemale", "BodyFemale", "Van/BodyMarker", "VanBodyMarker");
+        Carry("Bodies/BodyMale", "BodyMale", "Van/BodyMarker", "VanBodyMarker");
+    }
+
     /// <summary>Wipes a stain away, washing and refilling on the way whenever the wiper is soaked.</summary>
     public void Wipe(string name)
     {

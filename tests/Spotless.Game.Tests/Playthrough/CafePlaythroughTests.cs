@@ -14,9 +14,6 @@ public sealed class CafePlaythroughTests
     private const string LevelId = "Cafe";
     private const int CafeScene = 2;
 
-    private static readonly (string Piece, string Marker)[] Pieces =
-        [("Piece01", "Marker01"), ("Piece02", "Marker02"), ("Piece03", "Marker03"), ("Piece04", "Marker04")];
-
     [Fact]
     public void Entering_the_cafe_shows_the_main_areas_tasks_at_once_and_again_on_resume()
     {
@@ -49,17 +46,7 @@ public sealed class CafePlaythroughTests
         Assert.Equal([0, 1, 2], registry.areas.Keys);
         Assert.Equal(12, registry.areas.Values.Sum(a => a.areaTasks.GetValueOrDefault(TaskType.CleanBlood)?.totalCount ?? 0));
 
-        bot.Refill();
-        for (int i = 1; i <= 12; i++)
-        {
-            bot.Wipe($"Stain{i:00}");
-        }
-        foreach (var (piece, marker) in Pieces)
-        {
-            bot.Carry("Furniture/" + piece, piece, "FurnitureMarkers/" + marker, marker);
-        }
-        bot.Carry("Bodies/BodyFemale", "BodyFemale", "Van/BodyMarker", "VanBodyMarker");
-        bot.Carry("Bodies/BodyMale", "BodyMale", "Van/BodyMarker", "VanBodyMarker");
+        bot.CleanEverything();
 
         Assert.True(registry.AllCrimeAreaTaskCompleted());
         Assert.True(world.Object("Van/BodyBags/BodyBag01").ActiveSelf);

@@ -18,9 +18,6 @@ public sealed class GameLoopTests : IClassFixture<ApartmentLevel>
     private const string Map = "LevelMap/Levels/";
     private const string Phone = "HUD/MobilePanel/Screen/";
 
-    private static readonly (string Piece, string Marker)[] Pieces =
-        [("Piece01", "Marker01"), ("Piece02", "Marker02"), ("Piece03", "Marker03"), ("Piece04", "Marker04")];
-
     private readonly ApartmentLevel level;
 
     public GameLoopTests(ApartmentLevel level) => this.level = level;
@@ -89,7 +86,8 @@ public sealed class GameLoopTests : IClassFixture<ApartmentLevel>
         world.Host.Step(5);
 
         var bot = new CafeBot(world);
-        CleanTheCafe(bot);
+        bot.CleanEverything();
+        Assert.True(TaskManager.instance!.AllCrimeAreaTaskCompleted());
         bot.ClosePanels();
         // The van's cab, from the pavement beside it.
         bot.StandAtPoint(new Vector3(-5.15f, 0f, -3.3f));
@@ -173,7 +171,7 @@ public sealed class GameLoopTests : IClassFixture<ApartmentLevel>
     {
         using var world = new GameWorld();
         var hub = new HubPlayer(world, level);
-        var bot = EnterCafeDirectly(world);
+        EnterCafeDirectly(world);
 
         world.Host.Press(Key.Escape);
         hub.Tap("HUD/PausePanel/Frame/LeaveButton");
@@ -189,7 +187,6 @@ public sealed class GameLoopTests : IClassFixture<ApartmentLevel>
         Assert.Equal(LevelManager.LockedText, hub.TextOf(Map + "Bar/Face/Status"));
         hub.Tap(Map + "Cafe");
         Assert.True(hub.Shown("LevelMap/CafeInfo"), "a level given up starts again from its information");
-        _ = bot;
     }
 
     /// <summary>The developer's way in ("--level Cafe"), for the tests that start inside the level.</summary>
@@ -200,21 +197,5 @@ public sealed class GameLoopTests : IClassFixture<ApartmentLevel>
         Assert.True(world.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == 2 && GameController.instance?.isGameIntialized == true, 900), "the Cafe never came up");
         world.Host.Step(5);
         return new CafeBot(world);
-    }
-
-    private static void CleanTheCafe(CafeBot bot)
-    {
-        bot.Refill();
-        for (int i = 1; i <= 12; i++)
-        {
-            bot.Wipe($"Stain{i:00}");
-        }
-        foreach (var (piece, marker) in Pieces)
-        {
-            bot.Carry("Furniture/" + piece, piece, "FurnitureMarkers/" + marker, marker);
-        }
-        bot.Carry("Bodies/BodyFemale", "BodyFemale", "Van/BodyMarker", "VanBodyMarker");
-        bot.Carry("Bodies/BodyMale", "BodyMale", "Van/BodyMarker", "VanBodyMarker");
-        Assert.True(TaskManager.instance!.AllCrimeAreaTaskCompleted());
     }
 }
