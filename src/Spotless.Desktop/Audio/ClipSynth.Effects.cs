@@ -170,6 +170,23 @@ public static partial class ClipSynth
         return Normalise(FadeEdges(samples, 0.02f, 0.4f), 0.7f);
     }
 
+    /// <summary>A new area found: two soft bell notes, a fifth apart, ringing out.</summary>
+    public static float[] Chime()
+    {
+        var samples = new float[Samples(1.2f)];
+        foreach (var (start, frequency) in new[] { (0f, 784f), (0.16f, 1175f) })
+        {
+            var first = Samples(start);
+            for (var i = first; i < samples.Length; i++)
+            {
+                var t = (float)(i - first) / SampleRate;
+                var ring = MathF.Sin(MathF.Tau * frequency * t) + (0.3f * MathF.Sin(MathF.Tau * frequency * 2.01f * t));
+                samples[i] += ring * MathF.Min(1f, t / 0.004f) * MathF.Exp(-t * 4f) * 0.5f;
+            }
+        }
+        return Normalise(FadeEdges(samples, 0.001f, 0.15f), 0.55f);
+    }
+
     private static float[] Knock(float seconds, float pitch, int seed, float loudness)
     {
         var samples = new float[Samples(seconds)];

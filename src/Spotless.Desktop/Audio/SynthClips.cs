@@ -28,6 +28,7 @@ public static class SynthClips
         ["rustle"] = new(() => Make("rustle", ClipSynth.Rustle())),
         ["zip"] = new(() => Make("zip", ClipSynth.Zip())),
         ["truck engine"] = new(() => Make("truck engine", ClipSynth.TruckEngine())),
+        ["chime"] = new(() => Make("chime", ClipSynth.Chime())),
     };
 
     public static AudioClip Click => ClickClip.Value;

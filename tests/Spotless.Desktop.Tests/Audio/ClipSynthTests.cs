@@ -23,6 +23,7 @@ public sealed class ClipSynthTests
         { "rustle", 0.3f, 1f, false },
         { "zip", 0.3f, 1f, false },
         { "truck engine", 5f, 7f, false },
+        { "chime", 0.8f, 2f, false },
     };
 
     [Theory]
