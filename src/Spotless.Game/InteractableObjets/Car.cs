@@ -66,7 +66,13 @@ public class Car : InteractableObjects
             cutscenes.time = DriveSeconds;
             cutscenes.PlayCutScene();
         }
+        // The drive is a film: no HUD over it, and the truck no longer glows as the aimed object.
         UIController.Show(hud?.uiRef, false);
+        UIController.Show(hud?.taskPanel, false);
+        if (GameController.instance?.car?.GetComponent<Platform.Outline>() is { } outline)
+        {
+            outline.Enabled = false;
+        }
         Preferences.SetString(PrefKeys.IsNewGame, "true");
         Controlsmanager.instance?.ActivateControls(false, ParkedMoveSpeed);
         game.CallAnalyticsEvent("Interact_Truck_" + game.gameState);

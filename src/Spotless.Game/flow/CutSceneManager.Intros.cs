@@ -98,6 +98,7 @@ public partial class CutSceneManager
     /// <summary>The prompt shows and a tap anywhere goes on.</summary>
     public void EnableContinueButton()
     {
+        Log.Info("The intro waits for a tap to go on");
         UIController.Show(tapToContinueButton, true);
         UIController.Show(button, true);
         if (tapToContinueButton?.GetComponent<Button>() is { } target)
