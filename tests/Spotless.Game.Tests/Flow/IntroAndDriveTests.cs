@@ -107,6 +107,8 @@ public sealed class IntroAndDriveTests : IClassFixture<ApartmentLevel>
         Assert.Equal([1, 3, 5, 2, 4, 6], GameManager.instance.collectedItemIds);
         Assert.Equal("true", world.Store.GetString("isNewGame"));
         Assert.False(hub.Shown("HUD/GameplayHUD"));
+        Assert.False(hub.Shown("HUD/TaskPanel"));
+        Assert.False(truck.GetComponent<Outline>()!.Enabled, "the truck still glows in the film");
         Assert.False(Controlsmanager.instance!.touchpad!.isActive);
         Assert.Same(world.Object("Cutscenes/DriveRig/Camera"), Camera.GetMain(world.Engine)?.Owner);
         Assert.True(Spotless.Game.UI.SoundController.instance!.interactionSoundPlayer!.isPlaying, "the engine is not heard");
