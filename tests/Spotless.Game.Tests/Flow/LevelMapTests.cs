@@ -148,6 +148,22 @@ public sealed class LevelMapTests
         Assert.Contains(map.World.Log.Errors, e => e.Contains("no level 7", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_progress_record_of_a_level_not_in_the_game_shows_in_progress_but_loads_nothing()
+    {
+        // Older versions kept progress for levels whose scenes this version does not have yet.
+        using var map = new MapWorld(unlockedLevel: 3, inProgress: ["Mansion"]);
+        map.Manager.CheckUnlockedLevelButtons();
+        map.Manager.CheckLevelInPrograss();
+        Assert.Equal(LevelManager.InProgressText, map.Status("Mansion").text);
+
+        map.Manager.ShowLevelInfo(2);
+        map.Host.Step();
+        Assert.True(map.Notice.ActiveSelf);
+        Assert.Equal(1, map.World.Engine.Scenes.ActiveBuildIndex);
+        Assert.Empty(map.World.Log.Errors);
+    }
+
     [Theory]
     [InlineData(3, true)]
     [InlineData(2, false)]
