@@ -17,6 +17,8 @@ internal static class GameInstances
         GameController.instance = null;
         MainMenu.instance = null;
         LevelManager.instance = null;
+        LevelManager.directLevelId = null;
+        ApartmentDialogues.instance = null;
         UIController.Instance = null;
         TaskManager.instance = null;
         AnalyticsManager.instance = null;

@@ -5,7 +5,7 @@ namespace Spotless.Desktop.Audio;
 /// files. Noise comes from a fixed seed, so every run sounds the same. The loops start and end on the same
 /// sample level, so they repeat without a click.
 /// </summary>
-public static class ClipSynth
+public static partial class ClipSynth
 {
     public const int SampleRate = 22050;
 

@@ -14,6 +14,7 @@ public sealed class SoundDevice : IDisposable
     private readonly Dictionary<float[], int> loadedClips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> voices = [];
     private readonly List<int> finished = [];
+    private float masterVolume = 1f;
     private bool disposed;
 
     public SoundDevice(ISoundOutput output)
@@ -29,6 +30,24 @@ public sealed class SoundDevice : IDisposable
     }
 
     public bool IsReady { get; }
+
+    /// <summary>The player's volume setting, 0 to 1: every voice plays at its own volume times this.</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set
+        {
+            masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : masterVolume;
+            if (!IsReady || disposed)
+            {
+                return;
+            }
+            foreach (var (id, voice) in voices)
+            {
+                output.SetVolume(id, voice.Volume * masterVolume);
+            }
+        }
+    }
 
     /// <summary>Voices started and not yet stopped or finished.</summary>
     public int VoiceCount => voices.Count;
@@ -54,9 +73,9 @@ public sealed class SoundDevice : IDisposable
             }
             id = output.LoadInstance(clip);
         }
-        output.SetVolume(id, volume);
+        output.SetVolume(id, volume * masterVolume);
         output.Play(id);
-        voices[id] = new Voice(loop);
+        voices[id] = new Voice(loop) { Volume = volume };
         return id;
     }
 
@@ -71,9 +90,10 @@ public sealed class SoundDevice : IDisposable
 
     public void SetVolume(int voice, float volume)
     {
-        if (voices.ContainsKey(voice))
+        if (voices.TryGetValue(voice, out var state))
         {
-            output.SetVolume(voice, volume);
+            state.Volume = volume;
+            output.SetVolume(voice, volume * masterVolume);
         }
     }
 
@@ -146,5 +166,8 @@ public sealed class SoundDevice : IDisposable
         public bool Loop { get; } = loop;
 
         public bool Paused { get; set; }
+
+        /// <summary>The voice's own volume, before the master volume.</summary>
+        public float Volume { get; set; } = 1f;
     }
 }

@@ -2,6 +2,7 @@ using Spotless.Desktop.Audio;
 using Spotless.Desktop.Input;
 using Spotless.Desktop.Window;
 using Spotless.Game;
+using Spotless.Game.UI;
 using Spotless.Platform;
 
 namespace Spotless.Desktop.Game;
@@ -9,8 +10,11 @@ namespace Spotless.Desktop.Game;
 /// <summary>The game as the window runs it: the engine with the window's input, cursor and sound, from the boot scene.</summary>
 public static class DesktopGame
 {
-    /// <summary>An engine reading the window's devices, with the window's services, boot scene loaded; scenes from <paramref name="contentRoot"/>, or the content beside the program.</summary>
-    public static Engine CreateEngine(WindowCursor cursor, FrameRenderer renderer, RaylibAudioBackend audio, string? contentRoot = null)
+    /// <summary>
+    /// An engine reading the window's devices, with the window's services and the player's settings (or those of
+    /// the data folder), boot scene loaded; scenes from <paramref name="contentRoot"/>, or the content beside the program.
+    /// </summary>
+    public static Engine CreateEngine(WindowCursor cursor, FrameRenderer renderer, RaylibAudioBackend audio, string? contentRoot = null, GameSettings? settings = null)
     {
         ArgumentNullException.ThrowIfNull(cursor);
         ArgumentNullException.ThrowIfNull(renderer);
@@ -20,6 +24,11 @@ public static class DesktopGame
         engine.Services.Set<ICursorControl>(cursor);
         engine.Services.Set(renderer.Measurer);
         engine.Services.Set<IAudioBackend>(audio);
+        engine.Services.Set<IUrlOpener>(new SystemUrlOpener());
+        if (settings is not null)
+        {
+            engine.Services.Set(settings);
+        }
         engine.Scenes.LoadSceneNow(0);
         return engine;
     }

@@ -37,6 +37,9 @@ public sealed class GameLoop
     /// <summary>The sound output, fed once a frame after the engine's frame.</summary>
     public RaylibAudioBackend? Audio { get; init; }
 
+    /// <summary>The player's settings as the window applies them; looked at once a frame for F11.</summary>
+    public SettingsBridge? Settings { get; init; }
+
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
@@ -68,6 +71,7 @@ public sealed class GameLoop
     {
         engine.ScreenSize = new Vector2(window.Width, window.Height);
         cursor?.ReleaseWhenDue();
+        Settings?.Sync();
         var now = FocusSource?.Invoke() ?? window.IsFocused;
         if (now != focused)
         {

@@ -8,7 +8,7 @@ namespace Spotless.Desktop.Window;
 /// come from the thread that opened it, so a second window is refused and calls from other threads throw.
 /// F11 switches full screen, F12 saves a screenshot.
 /// </summary>
-public sealed class GameWindow : IDisposable
+public sealed class GameWindow : IDisposable, IDisplayControl
 {
     private static int windowOpen;
 
@@ -39,7 +39,11 @@ public sealed class GameWindow : IDisposable
                     settings = settings.FitInside(screen.Width, screen.Height);
                 }
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-                var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+                var flags = ConfigFlags.ResizableWindow;
+                if (settings.VSync)
+                {
+                    flags |= ConfigFlags.VSyncHint;
+                }
                 if (settings.Hidden)
                 {
                     flags |= ConfigFlags.HiddenWindow;
@@ -115,6 +119,28 @@ public sealed class GameWindow : IDisposable
         {
             EnsureOwnerThread();
             return Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        }
+    }
+
+    /// <summary>Whether each frame waits for the screen's refresh; switched while the window is open.</summary>
+    public bool VSync
+    {
+        get
+        {
+            EnsureOwnerThread();
+            return Raylib.IsWindowState(ConfigFlags.VSyncHint);
+        }
+        set
+        {
+            EnsureOwnerThread();
+            if (value)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
         }
     }
 

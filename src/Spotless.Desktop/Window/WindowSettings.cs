@@ -14,6 +14,9 @@ public sealed record WindowSettings
 
     public string Title { get; init; } = "Spotless";
 
+    /// <summary>Wait for the screen's refresh before showing each frame.</summary>
+    public bool VSync { get; init; } = true;
+
     /// <summary>Open without showing the window (render tests draw off screen).</summary>
     public bool Hidden { get; init; }
 

@@ -1,6 +1,7 @@
 using Spotless.Desktop.Audio;
 using Spotless.Desktop.Game;
 using Spotless.Desktop.Input;
+using Spotless.Game.UI;
 using Spotless.Platform.Storage;
 
 namespace Spotless.Desktop.Window;
@@ -29,13 +30,22 @@ public static class WindowedStart
         var dataRoot = PersistentData.Root;
         var placementFile = Path.Combine(dataRoot, WindowPlacement.FileName);
         var placement = WindowPlacement.Load(placementFile);
+        var settingsFile = Path.Combine(dataRoot, GameSettings.FileName);
+        bool hadSettings = File.Exists(settingsFile);
+        var settings = GameSettings.Load(settingsFile);
+        if (!hadSettings)
+        {
+            // Full screen was only kept with the window's size before there were settings.
+            settings.Fullscreen = placement.Fullscreen;
+        }
         try
         {
             using var window = new GameWindow(new WindowSettings
             {
                 Width = placement.Width,
                 Height = placement.Height,
-                Fullscreen = placement.Fullscreen,
+                Fullscreen = settings.Fullscreen,
+                VSync = settings.VSync,
                 ScreenshotFolder = Path.Combine(dataRoot, ScreenshotFolderName),
             });
             try
@@ -46,7 +56,7 @@ public static class WindowedStart
                 }
                 else
                 {
-                    RunGame(window, options, contentRoot);
+                    RunGame(window, options, contentRoot, settings);
                 }
             }
             finally
@@ -62,15 +72,15 @@ public static class WindowedStart
         }
     }
 
-    private static void RunGame(GameWindow window, DesktopOptions options, string contentRoot)
+    private static void RunGame(GameWindow window, DesktopOptions options, string contentRoot, GameSettings settings)
     {
         var cursor = new WindowCursor();
         using var renderer = FrameRenderer.Create(window);
-        renderer.Scene.PointLights = !options.NoLamps;
         using var sound = new SoundDevice(new RaylibSoundOutput());
         var audio = new RaylibAudioBackend(sound);
-        var engine = DesktopGame.CreateEngine(cursor, renderer, audio, contentRoot);
-        var loop = new GameLoop(window, engine, cursor, renderer.Draw) { Audio = audio };
+        using var bridge = new SettingsBridge(settings, window, lamps => renderer.Scene.PointLights = lamps, volume => sound.MasterVolume = volume, options.NoLamps);
+        var engine = DesktopGame.CreateEngine(cursor, renderer, audio, contentRoot, settings);
+        var loop = new GameLoop(window, engine, cursor, renderer.Draw) { Audio = audio, Settings = bridge };
         loop.Run(options.Frames, options.ScreenshotAfter);
     }
 

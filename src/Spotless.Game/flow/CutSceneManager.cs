@@ -6,7 +6,7 @@ namespace Spotless.Game.Flow;
 /// <summary>
 /// Plays a scene's cutscenes. A camera cutscene is chosen by <see cref="cutsceneIndex"/>: its camera rig and
 /// set pieces show for <see cref="time"/> seconds, then control goes back to the player (at a crime scene,
-/// to the HUD). Level intro scenes and the new-game intro are played by the rest of this class.
+/// to the HUD). Level intro scenes and the new-game intro are played by the Intros part of this class.
 /// </summary>
 public partial class CutSceneManager : Behaviour
 {
@@ -34,6 +34,9 @@ public partial class CutSceneManager : Behaviour
     public WorldObject? CrimeCutScene;
     public WorldObject? FadeImage;
     public float CrimeCutSceneTime = 7f;
+
+    /// <summary>A sound per camera cutscene index (the truck's engine), played as the cutscene starts; may be empty.</summary>
+    public AudioClip?[] cutsceneSounds = [];
 
     public override void Awake()
     {
@@ -68,6 +71,7 @@ public partial class CutSceneManager : Behaviour
         controller?.player?.SetActive(false);
         controller?.cameraRef?.SetActive(false);
         UIController.Show(CurrentCamera, true);
+        PlayCutsceneSound();
         Invoke(nameof(StopCutscene), time);
     }
 
@@ -125,9 +129,19 @@ public partial class CutSceneManager : Behaviour
         }
     }
 
-    /// <summary>The HUD's level map opens over the frozen world. Not wired yet: the level map is not in this build.</summary>
+    /// <summary>The HUD's level map opens over the frozen world.</summary>
     private static void ShowLevelMap()
     {
+        UIController.Show(UIController.Instance?.mapPanel, true);
+        LevelManager.instance?.EnableCommingSoonLevel();
+    }
+
+    private void PlayCutsceneSound()
+    {
+        if (cutsceneIndex >= 0 && cutsceneIndex < cutsceneSounds.Length && cutsceneSounds[cutsceneIndex] is { } clip)
+        {
+            SoundController.instance?.OnPlayInteractionSound(clip);
+        }
     }
 
     /// <summary>The apartment HUD after a cutscene; it brings the player body back too.</summary>

@@ -1,3 +1,6 @@
+using Spotless.Game.InteractableObjets;
+using Spotless.Game.UI;
+
 namespace Spotless.Game.Flow;
 
 // Steps of play start-up that reach into other parts of the game. Those whose part is not in this build yet
@@ -7,21 +10,25 @@ public partial class GameController
     /// <summary>The level map refreshes its buttons (unlocked, in progress) when the apartment starts.</summary>
     private static void RefreshLevelButtons()
     {
+        if (LevelManager.instance is { } map)
+        {
+            map.CheckUnlockedLevelButtons();
+            map.CheckLevelInPrograss();
+        }
     }
 
     /// <summary>The new-game intro cutscene (index 3), which pauses for a tap and opens the level map.</summary>
-    private static void PlayNewGameIntro()
+    private static void PlayNewGameIntro() => CutSceneManager.instance?.PlayGrennyCutscene();
+
+    /// <summary>The main menu panel gives way to the gameplay panel.</summary>
+    private static void SwitchMenuToGameplay()
     {
+        MainMenu.instance?.mainMenuCanvas?.SetActive(false);
+        MainMenu.instance?.gamePlayCanvas?.SetActive(true);
     }
 
-    /// <summary>
-    /// The main menu panel gives way to the gameplay panel. The menu's gameplay panel is not in this build
-    /// yet, so only the menu is hidden.
-    /// </summary>
-    private static void SwitchMenuToGameplay() => MainMenu.instance?.mainMenuCanvas?.SetActive(false);
-
     /// <summary>The apartment HUD (inventory hidden, task panel, sensitivity, language).</summary>
-    private static void SetUpApartmentHud() => UI.UIController.Instance?.InitializeAppartmentUI();
+    private static void SetUpApartmentHud() => UIController.Instance?.InitializeAppartmentUI();
 
     /// <summary>The player controls come on with the control manager's own move speed.</summary>
     private static void ActivatePlayerControls()
@@ -30,14 +37,11 @@ public partial class GameController
         controls?.ActivateControls(true, controls.characterMoveSpeed);
     }
 
-    /// <summary>The guiding footprints stop blinking.</summary>
+    /// <summary>The guiding footprints stop blinking (they come with the apartment's tool trail).</summary>
     private static void StopFootstepBlinking()
     {
     }
 
-    /// <summary>The phone's ring sound.</summary>
-    private void PlayPhoneRing()
-    {
-        _ = mobilePhone;
-    }
+    /// <summary>The phone's ring, through the sound controller so that it stays quiet with the sound off.</summary>
+    private void PlayPhoneRing() => SoundController.instance?.OnPlaySource(mobilePhone?.GetComponent<Mobile>()?.mobileRing);
 }

@@ -1,30 +1,51 @@
-using System.Collections;
 using Spotless.Game.Core;
+using Spotless.Game.Serialization;
+using Spotless.Game.UI;
 using Spotless.Platform;
+using Spotless.Platform.Storage;
 
 namespace Spotless.Game.Flow;
 
 /// <summary>
-/// The apartment's main menu. Only what the start-up decision needs is here so far: the menu panel and the
-/// first-start language panel, opened by <see cref="CallLoclizarionPanel"/>, which starts the game at once
-/// when no language table can be had.
+/// The apartment's main menu: New Game, Continue (the level map), settings, the quit dialog, the music
+/// switch and two links out. On a first start it runs the language panel (see the Language part). The menu
+/// panel itself is shown by the start-up and hidden when play starts. The latest menu created is the one
+/// reached through <see cref="instance"/>.
 /// </summary>
-public class MainMenu : Behaviour
+public partial class MainMenu : Behaviour
 {
     public static MainMenu? instance;
 
     public WorldObject? mainMenuCanvas;
 
-    public WorldObject? startLocalizationPanel;
+    /// <summary>The gameplay HUD, shown when play starts.</summary>
+    public WorldObject? gamePlayCanvas;
+    public WorldObject? settingPanel;
+    public Slider? senstivitySlider;
+    public WorldObject? quitPanel;
+
+    /// <summary>The progress display of <see cref="LoadSceneAsync"/>.</summary>
+    public WorldObject? levelLoadingScreen;
+    public Image? levelLoadingBarFill;
+
+    /// <summary>1 sound on, 0 off; read from the stored setting when the menu starts.</summary>
+    [NotAuthored]
+    public int musicCounter = PrefKeys.DefaultSound;
+
+    /// <summary>Played by every menu button (and by the level map).</summary>
+    public AudioClip? buttonClickSound;
+
+    /// <summary>The music switch; it shows the sound controller's on or off icon.</summary>
+    public Image? soundButton;
+    public WorldObject? continueButton;
 
     public override void Awake()
     {
-        if (instance is not null && instance != this && !instance.IsDestroyed)
-        {
-            Destroy(Owner);
-            return;
-        }
         instance = this;
+        if (PlayerData.instance is not null && SerializationManager.IsFileAvailable(PlayerData.Folder, PlayerData.Item))
+        {
+            continueButton?.SetActive(true);
+        }
     }
 
     public override void OnDestroy()
@@ -35,48 +56,85 @@ public class MainMenu : Behaviour
         }
     }
 
-    /// <summary>
-    /// Where the language table stands. The localization service sets this; with no such service in the
-    /// game the table can never arrive, which the first-start panel treats as a failed download.
-    /// </summary>
-    public static Func<LocalizationDataStatus> languageStatus = static () => LocalizationDataStatus.failed;
-
-    /// <summary>Opens the first-start language panel once the language table is here.</summary>
-    public void CallLoclizarionPanel() => StartCoroutine(SetStartLocalizationPanel());
-
-    private IEnumerator SetStartLocalizationPanel()
+    public override void Start()
     {
-        Log.Info("Loading Screen Canvas Enable in StartLocaltionPanel in MainMenu ");
-        yield return new WaitForSeconds(0.5f);
-        var manager = GameManager.instance;
-        var loading = manager?.loadingScreenCanvas;
-        if (loading is not null && loading.ChildCount > 1)
+        musicCounter = Preferences.GetInt(PrefKeys.Sound, PrefKeys.DefaultSound);
+        ShowMusicState();
+        SoundController.instance?.OnMusicChanged(musicCounter);
+        // Back from a level: the start-up decision runs again and brings the menu up. After a level's
+        // intro it does not: play goes on in the apartment instead.
+        if (Preferences.HasKey(PrefKeys.NewGame) && GameManager.instance is { isLevelCutscenePlayed: false } game)
         {
-            loading.GetChild(1).SetActive(true);
+            game.StartCoroutine(game.LoadindPlayerData());
         }
-        loading?.SetActive(true);
+        SetSenstivity();
+        PrepareLanguageDropdown();
+    }
 
-        float elapsed = 0f;
-        var status = languageStatus();
-        while (status is not (LocalizationDataStatus.fetched or LocalizationDataStatus.failed) && elapsed < 2f)
+    /// <summary>Clears the saved game and every preference; the follow-up (<see cref="BeginNewGame"/>) starts play.</summary>
+    public void OnPressNewGame()
+    {
+        Log.Info("Loading Screen Canvas Enable in OnPressNewGame in MainMenu ");
+        GameController.ShowLoadingScreen(true);
+        GameManager.instance?.UpdateGameState(GameState.InAppartment);
+        SendEvent("NewGamebtn_clicked");
+        foreach (var folder in new[] { "CrimeSceneData", "FurnitureData", "pl", "Apartment" })
         {
-            yield return new WaitForSeconds(0.1f);
-            elapsed += 0.1f;
-            Log.Info("Elapsed Time: " + elapsed);
-            status = languageStatus();
+            SerializationManager.ClearData(folder);
         }
-        if (status != LocalizationDataStatus.fetched)
+        GameManager.instance?.collectedItemIds.Clear();
+        Preferences.DeleteAll();
+        PlayClick();
+    }
+
+    /// <summary>
+    /// What the New Game button does after clearing the data: the menu goes and apartment play starts on its
+    /// new-game path (the intro, then the level map), as the start-up would decide with the keys now gone.
+    /// </summary>
+    public void BeginNewGame()
+    {
+        mainMenuCanvas?.SetActive(false);
+        if (GameManager.instance is not { } game)
         {
-            Log.Info("Localization failed or timed out, calling start game method.");
-            manager?.OnStartGameBtn();
-            yield break;
+            return;
         }
-        yield return null;
-        startLocalizationPanel?.SetActive(true);
-        Log.Info("Loading Screen Canvas child disable in StartLocaltionPanel in MainMenu ");
-        if (loading is not null && loading.ChildCount > 1)
+        game.isNewGame = !Preferences.HasKey(PrefKeys.IsNewGame);
+        game.IntializedGame();
+    }
+
+    /// <summary>Continue: the level map replaces the menu.</summary>
+    public void OnContinuePressed()
+    {
+        PlayClick();
+        SendEvent("Play_button_click");
+        mainMenuCanvas?.SetActive(false);
+        UIController.Show(UIController.Instance?.mapPanel, true);
+        GameManager.instance?.collectedItemIds.Clear();
+        Log.Info("continue Button");
+        Preferences.SetString(PrefKeys.NewGameContinued, "true");
+        LevelManager.instance?.EnableCommingSoonLevel();
+    }
+
+    /// <summary>The level map's back button: the menu comes back.</summary>
+    public void OnCloseLevelMap()
+    {
+        PlayClick();
+        UIController.Show(UIController.Instance?.mapPanel, false);
+        mainMenuCanvas?.SetActive(true);
+    }
+
+    /// <summary>The button click, through the sound controller (the level map uses it too).</summary>
+    public void PlayClick() => SoundController.instance?.OnPlayInteractionSound(buttonClickSound);
+
+    private void ShowMusicState()
+    {
+        var images = SoundController.instance?.soundImages;
+        int index = musicCounter == 1 ? 1 : 0;
+        if (soundButton is not null && images is not null && index < images.Length && images[index] is { } sprite)
         {
-            loading.GetChild(1).SetActive(false);
+            soundButton.sprite = sprite;
         }
     }
+
+    private static void SendEvent(string name) => GameManager.instance?.CallAnalyticsEvent(name);
 }

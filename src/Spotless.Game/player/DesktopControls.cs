@@ -85,7 +85,7 @@ public class DesktopControls : Behaviour
     public static bool PanelOpen(UIController? hud) =>
         hud is not null && (hud.uiRef is not { ActiveInHierarchy: true } || hud.isInventoryOpen || Any(
             hud.pausepanel, hud.settingPanel, hud.toolInformationPanel, hud.leaveCrimeAreaPane, hud.winPanel, hud.FailPanel,
-            hud.progressLostPanel, hud.tabPanel, hud.inventoryPanel, hud.bloodCleanRvPanel, hud.trashRemoveRvPanel, hud.sortFurnitureRvPanel));
+            hud.progressLostPanel, hud.tabPanel, hud.inventoryPanel, hud.bloodCleanRvPanel, hud.trashRemoveRvPanel, hud.sortFurnitureRvPanel, hud.mobilePanel));
 
     private void UpdateCursor(InputSystem input, UIController? hud)
     {

@@ -94,7 +94,9 @@ public class FirstPersonRig : Behaviour
             look += new Vector2(input.MouseDelta.X, -input.MouseDelta.Y) * Sensitivity * mouseDegreesPerPixel;
         }
         var stick = new Vector2(input.GetAxis(InputAxes.LookX), input.GetAxis(InputAxes.LookY));
-        return look + (stick * Sensitivity * stickDegreesPerSecond * Time.DeltaTime);
+        look += stick * Sensitivity * stickDegreesPerSecond * Time.DeltaTime;
+        // The player's "invert look" setting turns every way of looking up and down over.
+        return Engine.Services.Get<UI.GameSettings>() is { InvertLook: true } ? new Vector2(look.X, -look.Y) : look;
     }
 
     private static float Axis(InputSystem input, Key a, Key b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;

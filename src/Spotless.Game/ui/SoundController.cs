@@ -70,6 +70,15 @@ public class SoundController : Behaviour
 
     public void OnBucketRefillPlay(AudioClip? clip) => PlayFromStart(bucketRefillSound, clip);
 
+    /// <summary>Starts a sound source of a scene object (the phone's ring) when sound is on.</summary>
+    public void OnPlaySource(AudioSource? source)
+    {
+        if (isMusicOn && source is not null)
+        {
+            source.Play();
+        }
+    }
+
     private void PlayOnce(AudioSource? channel, AudioClip? clip)
     {
         if (isMusicOn && clip is not null)

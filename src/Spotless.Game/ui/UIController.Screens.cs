@@ -81,11 +81,12 @@ public partial class UIController
         }
     }
 
-    /// <summary>
-    /// The main menu's canvas gives way to the gameplay canvas. The menu has no gameplay canvas of its own yet
-    /// (this HUD is it), so only the menu is hidden.
-    /// </summary>
-    private static void SwitchMenuToGameplay() => MainMenu.instance?.mainMenuCanvas?.SetActive(false);
+    /// <summary>The main menu's canvas gives way to the gameplay canvas.</summary>
+    private static void SwitchMenuToGameplay()
+    {
+        MainMenu.instance?.mainMenuCanvas?.SetActive(false);
+        MainMenu.instance?.gamePlayCanvas?.SetActive(true);
+    }
 
     private IEnumerator LoadCrimeSceneLater(int sceneId)
     {

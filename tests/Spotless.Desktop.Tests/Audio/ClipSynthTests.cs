@@ -13,6 +13,17 @@ public sealed class ClipSynthTests
         { "spray", 0.5f, 2f, true },
         { "music", 6f, 30f, true },
         { "drone hum", 1f, 3f, true },
+        { "scrub loop", 0.5f, 2f, true },
+        { "refill", 1.5f, 3f, false },
+        { "set down", 0.1f, 0.5f, false },
+        { "bucket down", 0.2f, 1f, false },
+        { "lift", 0.1f, 0.5f, false },
+        { "heave", 0.3f, 1f, false },
+        { "clatter", 0.3f, 1f, false },
+        { "rustle", 0.3f, 1f, false },
+        { "zip", 0.3f, 1f, false },
+        { "truck engine", 5f, 7f, false },
+        { "chime", 0.8f, 2f, false },
     };
 
     [Theory]
@@ -38,6 +49,7 @@ public sealed class ClipSynthTests
     [InlineData("spray")]
     [InlineData("music")]
     [InlineData("drone hum")]
+    [InlineData("scrub loop")]
     public void A_loop_runs_from_its_end_into_its_start_without_a_jump(string name)
     {
         var samples = Make(name);
@@ -55,14 +67,54 @@ public sealed class ClipSynthTests
         Assert.Equal(ClipSynth.SprayLoop(), ClipSynth.SprayLoop());
     }
 
-    private static float[] Make(string name) => name switch
+    [Fact]
+    public void Every_sound_the_content_names_is_made_here_so_no_effect_plays_silent()
     {
-        "click" => ClipSynth.Click(),
-        "phone ring" => ClipSynth.PhoneRing(),
-        "splash" => ClipSynth.Splash(),
-        "spray" => ClipSynth.SprayLoop(),
-        "music" => ClipSynth.MusicLoop(),
-        "drone hum" => ClipSynth.DroneHum(),
-        _ => throw new ArgumentOutOfRangeException(nameof(name)),
-    };
+        var named = ClipNames(Path.Combine(AppContext.BaseDirectory, "content")).ToArray();
+
+        Assert.Contains("phone ring", named);
+        Assert.Contains("truck engine", named);
+        var missing = named.Where(n => SynthClips.ByName(n)?.Samples is not { Length: > 0 }).ToArray();
+        Assert.True(missing.Length == 0, "no sound for: " + string.Join(", ", missing));
+        Assert.All(SynthClips.Names, n => Assert.NotNull(SynthClips.ByName(n)));
+    }
+
+    /// <summary>The names of the clips written in the content's scenes and templates ({"name": ..., "length": ...}).</summary>
+    private static IEnumerable<string> ClipNames(string contentRoot)
+    {
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(contentRoot, "*.json", SearchOption.AllDirectories))
+        {
+            using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            Collect(document.RootElement, names);
+        }
+        return names;
+    }
+
+    private static void Collect(System.Text.Json.JsonElement element, SortedSet<string> names)
+    {
+        switch (element.ValueKind)
+        {
+            case System.Text.Json.JsonValueKind.Object:
+                // A clip is written as nothing but its name and length.
+                if (element.TryGetProperty("name", out var name) && element.TryGetProperty("length", out _)
+                    && element.EnumerateObject().All(p => p.Name is "name" or "length" or "$comment") && name.GetString() is { } n)
+                {
+                    names.Add(n);
+                }
+                foreach (var p in element.EnumerateObject())
+                {
+                    Collect(p.Value, names);
+                }
+                break;
+            case System.Text.Json.JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray())
+                {
+                    Collect(item, names);
+                }
+                break;
+        }
+    }
+
+    private static float[] Make(string name) => SynthClips.ByName(name)?.Samples ?? throw new ArgumentOutOfRangeException(nameof(name));
 }

@@ -94,4 +94,22 @@ public sealed class SoundDeviceTests
         Assert.Equal(0, device.Start([], 22050, 1f, loop));
         Assert.Equal(["open", "ready?"], output.Calls);
     }
+
+    [Fact]
+    public void The_volume_setting_scales_every_voice_now_and_later_and_keeps_each_voices_own_volume()
+    {
+        var output = new RecordingOutput(ready: true);
+        using var device = new SoundDevice(output);
+        var music = device.Start(Clip, 22050, 0.4f, loop: true);
+
+        device.MasterVolume = 0.5f;
+        var click = device.Start(Clip, 22050, 1f, loop: false);
+        device.SetVolume(music, 0.8f);
+        device.MasterVolume = 2f;
+
+        Assert.Equal(
+            [$"volume {music} 0.4", $"volume {music} 0.2", $"volume {click} 0.5", $"volume {music} 0.4", $"volume {music} 0.8", $"volume {click} 1"],
+            output.Calls.Where(c => c.StartsWith("volume", StringComparison.Ordinal)));
+        Assert.Equal(1f, device.MasterVolume);
+    }
 }

@@ -110,10 +110,12 @@ public sealed class ApartmentLevelTests : IClassFixture<ApartmentLevel>
     public void Geometry_that_never_moves_is_static_and_the_hub_keeps_to_its_budget()
     {
         var screen = Probe.Get("World/Apartment/Props/TV/Screen");
+        var door = Probe.Get("World/Garage/Props/RollerDoor");
         var loose = Probe.Get("World").GetComponentsInChildren<MeshRenderer>(includeInactive: true)
-            .Where(r => !r.isStatic && r.Owner != screen).Select(r => r.Owner.Path).ToArray();
+            .Where(r => !r.isStatic && r.Owner != screen && r.Owner != door).Select(r => r.Owner.Path).ToArray();
         Assert.True(loose.Length == 0, "not static: " + string.Join(", ", loose));
         Assert.False(screen.GetComponent<MeshRenderer>()!.isStatic, "the TV picture is switched on and off");
+        Assert.False(door.GetComponent<MeshRenderer>()!.isStatic, "the garage door swings up as the truck drives off");
         int objects = Probe.AllObjects().Count();
         output.WriteLine($"{objects} objects");
         Assert.InRange(objects, 1, 1500);

@@ -10,13 +10,13 @@ namespace Spotless.Game.Tests.Levels;
 /// <summary>
 /// The apartment hub once play has started in it, from the game's own boot: the player on its feet with the
 /// HUD up, walking the hub down to the basement and into the garage with the keys and the mouse, and the
-/// developer's way into the Cafe still reachable with a free mouse.
+/// phone's call readable and answerable with a free mouse.
 /// </summary>
 [Collection(GameSingletons.Name)]
 public sealed class ApartmentPlayTests : IClassFixture<ApartmentLevel>
 {
     private const float EyeHeight = 1.6f;
-    private const string DevButton = "DeveloperTools/PlayCafeButton";
+    private const string NextButton = "HUD/MobilePanel/Screen/NextButton";
 
     private readonly ApartmentLevel level;
     private readonly ITestOutputHelper output;
@@ -27,14 +27,8 @@ public sealed class ApartmentPlayTests : IClassFixture<ApartmentLevel>
         this.output = output;
     }
 
-    /// <summary>Boots a first start and waits until play has started in the apartment.</summary>
-    private static WorldObject StartPlay(GameWorld world)
-    {
-        world.Boot();
-        Assert.True(world.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == 1 && UIController.Instance?.uiRef is { ActiveInHierarchy: true }, 900), "apartment play never started");
-        world.Host.Step(2);
-        return GameController.instance!.player!;
-    }
+    /// <summary>Boots a first start and plays on until play has started in the apartment.</summary>
+    private WorldObject StartPlay(GameWorld world) => new Playthrough.HubPlayer(world, level).PlayIntoTheApartment();
 
     [Fact]
     public void A_new_player_stands_on_the_living_room_floor_facing_the_room_with_the_hud_up_and_the_preview_camera_off()
@@ -56,7 +50,7 @@ public sealed class ApartmentPlayTests : IClassFixture<ApartmentLevel>
         Assert.False(world.Object("PreviewCamera").ActiveInHierarchy);
         Assert.False(world.Object("GameManager/LoadingScreen").ActiveInHierarchy);
 
-        foreach (var shown in new[] { "HUD/GameplayHUD", "HUD/GameplayHUD/Joystick", "HUD/GameplayHUD/Crosshair", "HUD/GameplayHUD/PauseButton", "HUD/GameplayHUD/SettingsButton", DevButton })
+        foreach (var shown in new[] { "HUD/GameplayHUD", "HUD/GameplayHUD/Joystick", "HUD/GameplayHUD/Crosshair", "HUD/GameplayHUD/PauseButton", "HUD/GameplayHUD/SettingsButton" })
         {
             Assert.True(world.Object(shown).ActiveInHierarchy, shown + " is not on screen");
         }
@@ -109,13 +103,18 @@ public sealed class ApartmentPlayTests : IClassFixture<ApartmentLevel>
     }
 
     [Fact]
-    public void With_play_up_and_the_mouse_free_the_cafe_shortcut_is_the_widget_under_the_pointer_and_takes_the_player_there()
+    public void With_the_call_on_and_the_mouse_free_the_phones_next_button_is_the_widget_under_the_pointer_and_moves_the_call_on()
     {
         using var world = new GameWorld();
-        StartPlay(world);
+        var player = StartPlay(world);
+        var hub = new Playthrough.HubPlayer(world, level);
+        hub.WalkTo("Phone", 1.1f);
+        hub.InteractWith("Phone");
+        Assert.True(world.Object("HUD/MobilePanel").ActiveInHierarchy);
+        Assert.True(DesktopControls.PanelOpen(UIController.Instance), "the mouse stays captured over the call");
         var input = world.Host.Input;
         input.CursorLocked = false;
-        var button = world.Object(DevButton);
+        var button = world.Object(NextButton);
         var rect = button.GetComponent<RectTransform>()!.ScreenRect;
         var events = UIEventSystem.Of(world.Engine);
 
@@ -124,16 +123,9 @@ public sealed class ApartmentPlayTests : IClassFixture<ApartmentLevel>
             var hit = UIEventSystem.FindHandler<IPointerClickHandler>(events.Raycast(rect.PointAt(at)));
             Assert.True(hit == button, $"at {rect.PointAt(at)} the pointer reaches {hit?.Path ?? "the world"}, not the button");
         }
-        // Nothing the play HUD shows, now or when it brings up a button (the action button while aiming at
-        // something, the inventory button), sits under the button where the button would hide it.
-        var hud = world.Object("HUD/GameplayHUD").GetComponentsInChildren<Graphic>(includeInactive: true)
-            .Concat(world.Object("HUD/InventoryButton").GetComponentsInChildren<Graphic>(includeInactive: true));
-        var covered = hud.Where(g => g.color.a > 0f && Overlap(RectTransform.ScreenRectOf(g.Owner), rect)).Select(g => g.Owner.Path).ToArray();
-        Assert.True(covered.Length == 0, "under the button: " + string.Join(", ", covered));
-
+        var first = world.Object("HUD/MobilePanel/Screen/Text").GetComponent<Label>()!.text;
         world.Host.Tap(rect.Center);
-        Assert.True(world.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == 2, 600), "the Cafe did not load");
+        Assert.NotEqual(first, world.Object("HUD/MobilePanel/Screen/Text").GetComponent<Label>()!.text);
+        Assert.True(player.ActiveInHierarchy);
     }
-
-    private static bool Overlap(UIRect a, UIRect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 }

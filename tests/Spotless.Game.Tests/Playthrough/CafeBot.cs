@@ -37,6 +37,29 @@ internal sealed class CafeBot : PlayBot
         AimAt(eye.Position + eye.Forward);
     }
 
+    /// <summary>Stands the player's feet on a point (through the motor), facing as before.</summary>
+    public void StandAtPoint(Vector3 feet)
+    {
+        Player.GetComponent<CharacterMotor>()!.SetPositionAndRotation(feet, Player.Rotation);
+        Host.Step(2);
+    }
+
+    /// <summary>The whole of the Cafe's work: the bucket filled, every stain wiped, the furniture sorted and both bodies in the van.</summary>
+    public void CleanEverything()
+    {
+        Refill();
+        for (int i = 1; i <= 12; i++)
+        {
+            Wipe($"Stain{i:00}");
+        }
+        for (int i = 1; i <= 4; i++)
+        {
+            Carry($"Furniture/Piece{i:00}", $"Piece{i:00}", $"FurnitureMarkers/Marker{i:00}", $"Marker{i:00}");
+        }
+        Carry("Bodies/BodyFemale", "BodyFemale", "Van/BodyMarker", "VanBodyMarker");
+        Carry("Bodies/BodyMale", "BodyMale", "Van/BodyMarker", "VanBodyMarker");
+    }
+
     /// <summary>Wipes a stain away, washing and refilling on the way whenever the wiper is soaked.</summary>
     public void Wipe(string name)
     {

@@ -14,9 +14,6 @@ public sealed class CafePlaythroughTests
     private const string LevelId = "Cafe";
     private const int CafeScene = 2;
 
-    private static readonly (string Piece, string Marker)[] Pieces =
-        [("Piece01", "Marker01"), ("Piece02", "Marker02"), ("Piece03", "Marker03"), ("Piece04", "Marker04")];
-
     [Fact]
     public void Entering_the_cafe_shows_the_main_areas_tasks_at_once_and_again_on_resume()
     {
@@ -49,17 +46,7 @@ public sealed class CafePlaythroughTests
         Assert.Equal([0, 1, 2], registry.areas.Keys);
         Assert.Equal(12, registry.areas.Values.Sum(a => a.areaTasks.GetValueOrDefault(TaskType.CleanBlood)?.totalCount ?? 0));
 
-        bot.Refill();
-        for (int i = 1; i <= 12; i++)
-        {
-            bot.Wipe($"Stain{i:00}");
-        }
-        foreach (var (piece, marker) in Pieces)
-        {
-            bot.Carry("Furniture/" + piece, piece, "FurnitureMarkers/" + marker, marker);
-        }
-        bot.Carry("Bodies/BodyFemale", "BodyFemale", "Van/BodyMarker", "VanBodyMarker");
-        bot.Carry("Bodies/BodyMale", "BodyMale", "Van/BodyMarker", "VanBodyMarker");
+        bot.CleanEverything();
 
         Assert.True(registry.AllCrimeAreaTaskCompleted());
         Assert.True(world.Object("Van/BodyBags/BodyBag01").ActiveSelf);
@@ -81,12 +68,18 @@ public sealed class CafePlaythroughTests
         Assert.Equal(GameState.InAppartment, profile.gameState);
         Assert.False(SerializationManager.IsFileAvailable(CrimeSceneData.Folder, LevelId));
 
-        // Back in the hub the player is kept at the hub's start pose, and play starting there again (the way
-        // a level's intro hands back to the hub) finds it standing there with the hub's HUD.
+        // Back in the hub the player is kept at the hub's start pose: the menu's Continue, the map's Cafe and
+        // its intro bring play up again with the player standing there with the hub's HUD.
         var game = GameManager.instance!;
         Assert.Equal((game.defaultPlayerPosition, game.defaultPlayerRotation), (profile.playerPosition, profile.playerRotation));
-        game.IntializedGame();
-        Assert.True(world.Host.RunUntil(() => UIController.Instance?.uiRef is { ActiveInHierarchy: true }, 300), "apartment play did not start again");
+        Assert.True(world.Host.RunUntil(() => world.Object("MainMenu").ActiveInHierarchy, 60), "the menu did not come up");
+        bot.Tap("MainMenu/Buttons/Continue");
+        bot.Tap("LevelMap/Levels/Cafe");
+        bot.Tap("LevelMap/CafeInfo/Frame/PlayButton");
+        Assert.True(world.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == 3, 30), "the Cafe's intro did not load");
+        world.Host.Step(2);
+        bot.Tap("IntroUI/SkipButton");
+        Assert.True(world.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == 1 && UIController.Instance?.uiRef is { ActiveInHierarchy: true }, 300), "apartment play did not start again");
         world.Host.Step(2);
         var player = GameController.instance!.player!;
         Assert.Same(world.Object("Player"), player);
@@ -172,14 +165,12 @@ public sealed class CafePlaythroughTests
         Assert.Empty(log.Errors);
     }
 
-    /// <summary>Boots the game, waits for the apartment, and enters the Cafe with the apartment's developer button.</summary>
+    /// <summary>Boots the game straight into the Cafe, as the developer's "--level Cafe" does.</summary>
     internal static CafeBot EnterCafe(GameWorld world)
     {
+        LevelManager.directLevelId = LevelId;
         world.Boot();
-        Assert.True(world.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == 1 && LevelManager.instance is not null, 600), "the apartment did not come up");
-        world.Host.Step(10);
         var bot = new CafeBot(world);
-        bot.Tap("DeveloperTools/PlayCafeButton");
         Assert.True(world.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == CafeScene && GameController.instance?.isGameIntialized == true, 600), "the Cafe never came up");
         Assert.Equal((LevelId, CafeScene), (GameManager.instance!.currentSelectedLevelString, GameManager.instance.currentLevelplay));
         world.Host.Step(5);

@@ -1,0 +1,224 @@
+using System.Collections;
+using Spotless.Game.Core;
+using Spotless.Game.UI;
+using Spotless.Platform;
+using Spotless.Platform.Storage;
+
+namespace Spotless.Game.Flow;
+
+// The language choice: the first-start panel with one button per language, and the settings' drop-down.
+// The language table and its download belong to the localization service, which plugs in through the
+// four hooks below; without it the table never arrives, and the first start goes on after its wait.
+public partial class MainMenu
+{
+    public const int LanguageButtonsPerRow = 4;
+    public const float LanguageWaitSeconds = 2f;
+
+    /// <summary>"Loading" notice shown until the language list is there.</summary>
+    public WorldObject? languageLoadingTxt;
+    public Dropdown? availableLanguages;
+    public WorldObject? startLocalizationPanel;
+
+    /// <summary>Holds one button per language on the first-start panel.</summary>
+    public GridLayoutGroup? localizeBtnContainer;
+    public Button? localizationPanelStartBtn;
+
+    /// <summary>One language button; its first child carries the label.</summary>
+    public WorldObject? startPanelLanguageBtnRef;
+
+    /// <summary>[0] a language button not chosen, [1] the chosen one.</summary>
+    public Sprite?[] localizeBtnSprites = new Sprite?[2];
+
+    [NotAuthored]
+    public int selectedLanguageIndex;
+
+    [NotAuthored]
+    public int prevSelectedLanguage = -1;
+
+    [NotAuthored]
+    public WorldObject? previousBtn;
+
+    /// <summary>Where the language table stands. Until the localization service sets this, it never arrives.</summary>
+    public static Func<LocalizationDataStatus> languageStatus = static () => LocalizationDataStatus.failed;
+
+    /// <summary>The language names of the table, in table order; null while there is none.</summary>
+    public static Func<IReadOnlyList<string>?> languageNames = static () => null;
+
+    /// <summary>Registers a call for when the table has arrived (the service's ready callback).</summary>
+    public static Action<Action> whenLanguagesReady = static _ => { };
+
+    /// <summary>Switches the game's texts to the language of this index.</summary>
+    public static Action<int> applyLanguage = static _ => { };
+
+    /// <summary>Opens the first-start language panel once the language table is here.</summary>
+    public void CallLoclizarionPanel() => StartCoroutine(SetStartLocalizationPanel());
+
+    /// <summary>Fills the settings' drop-down with the languages and applies the stored choice.</summary>
+    public void SetLocalizationDropdown()
+    {
+        selectedLanguageIndex = Preferences.GetInt(PrefKeys.Language, PrefKeys.DefaultLanguage);
+        languageLoadingTxt?.SetActive(false);
+        UIController.Show(availableLanguages, true);
+        var names = languageStatus() == LocalizationDataStatus.fetched ? languageNames() ?? [] : [];
+        if (selectedLanguageIndex >= names.Count || selectedLanguageIndex < 0)
+        {
+            selectedLanguageIndex = 0;
+        }
+        if (availableLanguages is not null)
+        {
+            availableLanguages.ClearOptions();
+            availableLanguages.AddOptions(names);
+            availableLanguages.SetValueWithoutNotify(selectedLanguageIndex);
+            if (names.Count > 0)
+            {
+                UIController.WriteText(UIController.TextAt(availableLanguages.Owner, 0), names[selectedLanguageIndex]);
+            }
+        }
+        SetLocalization();
+    }
+
+    /// <summary>The drop-down changed.</summary>
+    public void OnChangeLanguage(int index)
+    {
+        Log.Info("Language btn Pressed from DropDpwn");
+        if (index == selectedLanguageIndex)
+        {
+            return;
+        }
+        selectedLanguageIndex = index;
+        Preferences.SetInt(PrefKeys.Language, index);
+        SetLocalization();
+    }
+
+    public void SetLocalization() => applyLanguage(selectedLanguageIndex);
+
+    /// <summary>The first-start panel's start button (the game then starts through the game manager).</summary>
+    public void OnSelectStartPanelLanguage()
+    {
+        Log.Info("Selected Language");
+        LoadingChild(1)?.SetActive(true);
+        Preferences.SetInt(PrefKeys.Language, selectedLanguageIndex);
+        SetLocalization();
+    }
+
+    /// <summary>A language button of the first-start panel was pressed.</summary>
+    public void OnStartPanelLanguageButton(int index)
+    {
+        var buttons = localizeBtnContainer?.Owner;
+        var pressed = buttons is not null && index >= 0 && index < buttons.ChildCount ? buttons.GetChild(index) : null;
+        if (index == selectedLanguageIndex)
+        {
+            Log.Info(" Temp is -----" + index);
+            SetButtonLook(pressed, localizeBtnSprites.ElementAtOrDefault(1), null);
+            prevSelectedLanguage = index;
+            SetStartButton(true);
+            return;
+        }
+        selectedLanguageIndex = index;
+        SetStartButton(true);
+        SetButtonLook(pressed, localizeBtnSprites.ElementAtOrDefault(1), Color.White);
+        if (prevSelectedLanguage >= 0 && buttons is not null && prevSelectedLanguage < buttons.ChildCount)
+        {
+            SetButtonLook(buttons.GetChild(prevSelectedLanguage), localizeBtnSprites.ElementAtOrDefault(0), new Color(0.5f, 0.5f, 0.5f, 1f));
+        }
+        prevSelectedLanguage = index;
+        previousBtn = pressed;
+        Log.Info("Selected Language" + index);
+    }
+
+    private void PrepareLanguageDropdown()
+    {
+        if (languageStatus() == LocalizationDataStatus.fetched && languageNames() is not null)
+        {
+            SetLocalizationDropdown();
+        }
+        else
+        {
+            whenLanguagesReady(SetLocalizationDropdown);
+        }
+    }
+
+    private IEnumerator SetStartLocalizationPanel()
+    {
+        Log.Info("Loading Screen Canvas Enable in StartLocaltionPanel in MainMenu ");
+        yield return new WaitForSeconds(0.5f);
+        LoadingChild(1)?.SetActive(true);
+        GameController.ShowLoadingScreen(true);
+
+        float elapsed = 0f;
+        var status = languageStatus();
+        while (status is not (LocalizationDataStatus.fetched or LocalizationDataStatus.failed) && elapsed < LanguageWaitSeconds)
+        {
+            yield return new WaitForSeconds(0.1f);
+            elapsed += 0.1f;
+            Log.Info("Elapsed Time: " + elapsed);
+            status = languageStatus();
+        }
+        if (status != LocalizationDataStatus.fetched)
+        {
+            Log.Info("Localization failed or timed out, calling start game method.");
+            GameManager.instance?.OnStartGameBtn();
+            yield break;
+        }
+        yield return null;
+        startLocalizationPanel?.SetActive(true);
+        BuildLanguageButtons(languageNames() ?? []);
+        Log.Info("Loading Screen Canvas child disable in StartLocaltionPanel in MainMenu ");
+        LoadingChild(1)?.SetActive(false);
+    }
+
+    /// <summary>One button per language, four to a row; the first starts chosen.</summary>
+    private void BuildLanguageButtons(IReadOnlyList<string> names)
+    {
+        if (localizeBtnContainer is not { } grid || startPanelLanguageBtnRef is null || Engine is not { } engine)
+        {
+            Log.Error("The language panel has no button container or button to copy.");
+            return;
+        }
+        for (int i = 0; i < names.Count; i++)
+        {
+            SetStartButton(true);
+            var made = engine.Instantiate(startPanelLanguageBtnRef, grid.Owner);
+            made.Name = "Language" + i;
+            made.LocalScale = System.Numerics.Vector3.One;
+            made.SetActive(true);
+            UIController.WritePlainText(UIController.TextAt(made, 0), names[i]);
+            if (i == 0)
+            {
+                SetButtonLook(made, localizeBtnSprites.ElementAtOrDefault(1), null);
+                prevSelectedLanguage = 0;
+            }
+            int index = i;
+            made.GetComponent<Button>()?.onClick.AddListener(() => OnStartPanelLanguageButton(index));
+        }
+        if (grid.Owner.GetComponent<RectTransform>() is { } rect)
+        {
+            int rows = (int)Math.Ceiling(names.Count * (1.0 / LanguageButtonsPerRow));
+            rect.sizeDelta = new System.Numerics.Vector2(rect.sizeDelta.X, (rows * (grid.cellSize.Y + grid.spacing.Y)) + grid.padding.top);
+        }
+    }
+
+    private void SetStartButton(bool enabled)
+    {
+        if (localizationPanelStartBtn is not null)
+        {
+            localizationPanelStartBtn.interactable = enabled;
+        }
+    }
+
+    private static void SetButtonLook(WorldObject? button, Sprite? sprite, Color? color)
+    {
+        if (button?.GetComponent<Image>() is not { } image)
+        {
+            return;
+        }
+        image.sprite = sprite ?? image.sprite;
+        if (color is { } c)
+        {
+            image.color = c;
+        }
+    }
+
+    private static WorldObject? LoadingChild(int index) =>
+        GameManager.instance?.loadingScreenCanvas is { } loading && loading.ChildCount > index ? loading.GetChild(index) : null;
+}

@@ -1,0 +1,158 @@
+using System.Text;
+using System.Text.Json;
+using Spotless.Platform;
+using Spotless.Platform.Storage;
+
+namespace Spotless.Game.UI;
+
+/// <summary>
+/// The settings a desktop player expects beside the look sensitivity and the sound switch: how loud the
+/// game is, an inverted look, full screen, V-sync and the lamps. They live in a small JSON file in the data
+/// folder, outside every save folder, so neither New Game nor the boot check's wipe takes them. Each change
+/// is written at once and announced, and the window applies what it can (the game itself reads the look).
+/// A missing or damaged file gives the defaults.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string FileName = "settings.json";
+
+    private float volume = 1f;
+    private bool invertLook;
+    private bool fullscreen;
+    private bool vSync = true;
+    private bool lamps = true;
+
+    private GameSettings(string? path) => FilePath = path;
+
+    /// <summary>Where the settings are kept; null keeps them in memory only.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Raised after any setting changed, with the settings.</summary>
+    public event Action<GameSettings>? Changed;
+
+    /// <summary>Master volume of every sound, 0 to 1.</summary>
+    public float Volume
+    {
+        get => volume;
+        set => Set(ref volume, float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : volume);
+    }
+
+    /// <summary>Moving the mouse or stick up looks down.</summary>
+    public bool InvertLook
+    {
+        get => invertLook;
+        set => Set(ref invertLook, value);
+    }
+
+    public bool Fullscreen
+    {
+        get => fullscreen;
+        set => Set(ref fullscreen, value);
+    }
+
+    public bool VSync
+    {
+        get => vSync;
+        set => Set(ref vSync, value);
+    }
+
+    /// <summary>The rooms' lamps light the world; off, only the sun and the ambient light do (much faster without a graphics card).</summary>
+    public bool Lamps
+    {
+        get => lamps;
+        set => Set(ref lamps, value);
+    }
+
+    /// <summary>The settings file of the data folder in use.</summary>
+    public static string DefaultPath => Path.Combine(PersistentData.Root, FileName);
+
+    /// <summary>The settings of this run of the engine, read from the data folder the first time they are asked for.</summary>
+    public static GameSettings Of(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.Services.GetOrAdd(() => Load(DefaultPath));
+    }
+
+    public static GameSettings InMemory() => new(null);
+
+    /// <summary>Reads the settings; what is missing or unreadable keeps its default.</summary>
+    public static GameSettings Load(string path)
+    {
+        var settings = new GameSettings(path);
+        if (!File.Exists(path))
+        {
+            return settings;
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw new JsonException("the file does not hold an object");
+            }
+            if (root.TryGetProperty("volume", out var v) && v.ValueKind == JsonValueKind.Number && float.IsFinite(v.GetSingle()))
+            {
+                settings.volume = Math.Clamp(v.GetSingle(), 0f, 1f);
+            }
+            settings.invertLook = ReadBool(root, "invertLook", settings.invertLook);
+            settings.fullscreen = ReadBool(root, "fullscreen", settings.fullscreen);
+            settings.vSync = ReadBool(root, "vsync", settings.vSync);
+            settings.lamps = ReadBool(root, "lamps", settings.lamps);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Settings in {path} could not be read ({e.Message}); using the defaults.");
+        }
+        return settings;
+    }
+
+    /// <summary>Writes the file; a failure is logged, since a lost setting is no reason to stop playing.</summary>
+    public bool Save()
+    {
+        if (FilePath is null)
+        {
+            return true;
+        }
+        try
+        {
+            if (Path.GetDirectoryName(Path.GetFullPath(FilePath)) is { } folder)
+            {
+                Directory.CreateDirectory(folder);
+            }
+            using var buffer = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            {
+                writer.WriteStartObject();
+                writer.WriteNumber("volume", MathF.Round(volume, 3));
+                writer.WriteBoolean("invertLook", invertLook);
+                writer.WriteBoolean("fullscreen", fullscreen);
+                writer.WriteBoolean("vsync", vSync);
+                writer.WriteBoolean("lamps", lamps);
+                writer.WriteEndObject();
+            }
+            buffer.Write(Encoding.UTF8.GetBytes("\n"));
+            AtomicFile.WriteAllBytes(FilePath, buffer.ToArray());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Settings could not be saved to {FilePath}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static bool ReadBool(JsonElement root, string name, bool fallback) =>
+        root.TryGetProperty(name, out var value) && value.ValueKind is JsonValueKind.True or JsonValueKind.False ? value.GetBoolean() : fallback;
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+        field = value;
+        Save();
+        Changed?.Invoke(this);
+    }
+}

@@ -1,0 +1,108 @@
+using Spotless.Game.Core;
+using Spotless.Game.Flow;
+using Spotless.Game.Tests.Playthrough;
+using Spotless.Platform;
+
+namespace Spotless.Game.Tests.Flow;
+
+/// <summary>
+/// The first-start language panel and the settings' language drop-down with a language table handed in
+/// through the localization hooks, as the localization service will.
+/// </summary>
+[Collection(GameSingletons.Name)]
+public sealed class LanguagePanelTests : IDisposable
+{
+    private const string Panel = "StartLanguagePanel/";
+    private static readonly string[] Seven = ["English", "Español", "Français", "Deutsch", "Italiano", "Português", "Türkçe"];
+
+    private readonly Func<LocalizationDataStatus> status = MainMenu.languageStatus;
+    private readonly Func<IReadOnlyList<string>?> names = MainMenu.languageNames;
+    private readonly Action<int> apply = MainMenu.applyLanguage;
+    private readonly List<int> applied = [];
+
+    public LanguagePanelTests()
+    {
+        MainMenu.applyLanguage = applied.Add;
+    }
+
+    public void Dispose()
+    {
+        MainMenu.languageStatus = status;
+        MainMenu.languageNames = names;
+        MainMenu.applyLanguage = apply;
+    }
+
+    private static void OfferLanguages(params string[] languages)
+    {
+        MainMenu.languageStatus = static () => LocalizationDataStatus.fetched;
+        MainMenu.languageNames = () => languages;
+    }
+
+    [Theory]
+    [InlineData(7, 2)]
+    [InlineData(4, 1)]
+    [InlineData(1, 1)]
+    public void The_panel_has_a_button_per_language_four_to_a_row_and_starts_the_game_with_the_chosen_one(int count, int rows)
+    {
+        OfferLanguages(Seven[..count]);
+        using var world = new GameWorld();
+        var hub = new HubPlayer(world);
+        world.Boot();
+        hub.RunUntilShown("StartLanguagePanel", 900, "the language panel did not open");
+        world.Host.Step(2);
+
+        var grid = world.Object(Panel + "Languages");
+        Assert.Equal(count, grid.ChildCount);
+        Assert.Equal(Seven[..count], grid.Children.Select(b => b.GetChild(0).GetComponent<Label>()!.text));
+        var layout = grid.GetComponent<GridLayoutGroup>()!;
+        Assert.Equal((rows * (layout.cellSize.Y + layout.spacing.Y)) + layout.padding.top, grid.GetComponent<RectTransform>()!.sizeDelta.Y);
+        Assert.False(world.Object("GameManager/LoadingScreen/Progress").ActiveSelf);
+        Assert.True(world.Object(Panel + "StartButton").GetComponent<Button>()!.interactable);
+
+        int chosen = count - 1;
+        hub.Tap($"{Panel}Languages/Language{chosen}");
+        if (chosen > 0)
+        {
+            Assert.Equal(Color.White, grid.GetChild(chosen).GetComponent<Image>()!.color);
+            Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), grid.GetChild(0).GetComponent<Image>()!.color);
+        }
+        hub.Tap(Panel + "StartButton");
+        Assert.Equal(chosen, world.Store.GetInt("Language", -1));
+        Assert.Equal(chosen, applied[^1]);
+        Assert.False(hub.Shown("StartLanguagePanel"));
+        // The start button starts a new game: its key is written as the intro comes.
+        Assert.True(world.Host.RunUntil(() => world.Store.HasKey("isNewGame"), 10));
+    }
+
+    [Theory]
+    [InlineData(9, 5, 0)]
+    [InlineData(3, 5, 3)]
+    [InlineData(2, 0, 0)]
+    public void The_drop_down_takes_the_stored_language_or_the_first_when_it_is_out_of_the_list(int stored, int count, int selected)
+    {
+        OfferLanguages(Seven[..count]);
+        using var world = new GameWorld();
+        world.Store.SetInt("Language", stored);
+        var menu = new WorldObject("Menu").AddComponent<MainMenu>();
+        var dropdown = new WorldObject("Languages").AddComponent<Dropdown>();
+        new WorldObject("Label").AddComponent<Label>().Owner.SetParent(dropdown.Owner);
+        menu.availableLanguages = dropdown;
+        world.Engine.Scenes.LoadObjects("Menu", [menu.Owner, dropdown.Owner]);
+
+        menu.SetLocalizationDropdown();
+        Assert.Equal(count, dropdown.options.Count);
+        Assert.Equal(selected, menu.selectedLanguageIndex);
+        Assert.Equal(selected, applied[^1]);
+        if (count > 0)
+        {
+            Assert.Equal(Seven[selected], dropdown.Owner.GetChild(0).GetComponent<Label>()!.text);
+        }
+
+        // Choosing the language already chosen changes nothing, another one is kept and applied.
+        world.Store.DeleteKey("Language");
+        menu.OnChangeLanguage(selected);
+        Assert.False(world.Store.HasKey("Language"));
+        menu.OnChangeLanguage(selected + 1);
+        Assert.Equal((selected + 1, selected + 1), (world.Store.GetInt("Language", -1), applied[^1]));
+    }
+}
