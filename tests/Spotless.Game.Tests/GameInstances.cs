@@ -47,5 +47,7 @@ internal static class GameInstances
         CleaningOfferGrant.instance = null;
         VideoController.instance = null;
         GameManager.rvTypeSetting = 0;
+        Spotless.Game.Localization.LocalizationManager.instance = null;
+        MainMenu.languageStatus = static () => Spotless.Game.Core.LocalizationDataStatus.failed;
     }
 }

@@ -8,7 +8,8 @@ public class FixArabicLegacyText : ArabicFix
     /// <summary>Shape even when the chosen language is a left-to-right one (a language's own name on a button).</summary>
     public bool ignoreSelectedLanguage;
 
-    [NotAuthored]
+    // The alignment as authored, before a right-to-left language mirrored it; copies keep it.
+    [Authored]
     private TextAnchor? authoredAlignment;
 
     public override void FixText()

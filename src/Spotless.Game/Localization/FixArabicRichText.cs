@@ -11,7 +11,8 @@ public class FixArabicRichText : ArabicFix
     /// <summary>Shape even when the chosen language is a left-to-right one.</summary>
     public bool ignoreSelectedLanguage;
 
-    [NotAuthored]
+    // The alignment as authored, before a right-to-left language mirrored it; copies keep it.
+    [Authored]
     private TextAnchor? authoredAlignment;
 
     public override void FixText()

@@ -25,8 +25,12 @@ public partial class LocalizationManager
         StartCoroutine(LoadLocalization());
     }
 
+    /// <summary>True while the download is still awaited (also after a saved copy has been read).</summary>
+    public bool IsLoadingRoutineRunning { get; private set; }
+
     private IEnumerator LoadLocalization()
     {
+        IsLoadingRoutineRunning = true;
         dataStatus = LocalizationDataStatus.fetching;
         if (SerializationManager.Load(SaveFolder, SaveItem) is string saved)
         {
@@ -35,6 +39,7 @@ public partial class LocalizationManager
         }
         var request = WebText.Get(localizationDataUrl, TimeSpan.FromSeconds(requestTimeout), Engine?.Content.Root);
         yield return new WaitUntil(() => request.IsDone);
+        IsLoadingRoutineRunning = false;
         if (request.Error is null)
         {
             SortLanguagesData(request.Text ?? string.Empty, dataStatus != LocalizationDataStatus.fetched);
@@ -48,10 +53,14 @@ public partial class LocalizationManager
         }
     }
 
-    /// <summary>Reads a table text into the languages and rows; rows already known are kept as they are.</summary>
+    /// <summary>
+    /// Reads a table text into the languages and rows; rows already known are kept as they are. A cell writes
+    /// a line break as the two characters \n (a real one would end the row), and a "\r" left at the end of a
+    /// row by a table saved with Windows line ends is dropped.
+    /// </summary>
     public void SortLanguagesData(string _data, bool _applyLanguages)
     {
-        var lines = _data.Split('\n');
+        var lines = _data.Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
         var header = lines[0].Split('\t');
         languages = new List<string>(header.Length);
         foreach (var cell in header)
@@ -64,7 +73,8 @@ public partial class LocalizationManager
             }
             languages.Add(name);
         }
-        if (lines.Length < 2)
+        // A table needs a row: a header alone (with or without a closing line end) loads nothing.
+        if (!lines.Skip(1).Any(l => l.Trim().Length > 0))
         {
             if (dataStatus != LocalizationDataStatus.fetched)
             {
@@ -75,7 +85,7 @@ public partial class LocalizationManager
         }
         for (var i = 1; i < lines.Length; i++)
         {
-            var cells = lines[i].Split('\t');
+            var cells = lines[i].Split('\t').Select(c => c.Replace("\\n", "\n", StringComparison.Ordinal)).ToArray();
             var key = KeyOf(cells[0]);
             if (key.Length == 0 || localizedTexts.ContainsKey(key))
             {

@@ -18,7 +18,7 @@ public class LocalizeText : Behaviour
     [NotAuthored]
     public long callbackCounter;
 
-    [NotAuthored]
+    /// <summary>Set once a text has been shown; a copy made by instantiation keeps it, and with it its key.</summary>
     public bool isInitialized;
 
     // What this component last put into the label: anything else there was written past it.
