@@ -53,8 +53,9 @@ internal static class LocalizationWorld
         (label.text, label.alignment) = (text, alignment);
         obj.AddComponent<LocalizeText>();
         obj.AddComponent<FixArabicLegacyText>();
-        world.Engine.Scenes.LoadObjects("Labels", [obj]);
+        // Added to the scene that is there, so several labels live side by side.
+        var placed = world.Engine.Instantiate(obj, null);
         world.Host.Step();
-        return label;
+        return placed.GetComponent<Label>()!;
     }
 }

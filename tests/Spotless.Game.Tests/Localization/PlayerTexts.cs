@@ -11,7 +11,8 @@ namespace Spotless.Game.Tests.Localization;
 /// Every text the player can read, gathered from where the game keeps them: label texts and text fields in
 /// the content files (a field counts when it is "text" or its name ends in Name, Text, Instruction, Dialogue,
 /// Information, OfTool, Message, Title, Caption, Heading, Hint or Task), public string constants of the game
-/// code with a blank in them or a name of that kind, and the texts the HUD builds per task type.
+/// code with a blank in them or a name ending in Heading, Message, Instruction, Text or Title, and the texts
+/// the HUD builds per task type.
 /// </summary>
 internal static partial class PlayerTexts
 {
@@ -49,7 +50,7 @@ internal static partial class PlayerTexts
             foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Static))
             {
                 if (field.IsLiteral && field.FieldType == typeof(string) && !NotShownConstant.IsMatch(field.Name)
-                    && field.GetRawConstantValue() is string value && (value.Contains(' ') || TextField().IsMatch(field.Name)))
+                    && field.GetRawConstantValue() is string value && (value.Contains(' ') || TextConstant().IsMatch(field.Name)))
                 {
                     Add(value, $"{type.Name}.{field.Name}");
                 }
@@ -104,6 +105,10 @@ internal static partial class PlayerTexts
         _ => [],
     };
 
-    [GeneratedRegex("^(text|[a-z][A-Za-z0-9]*(Name|Text|Instruction|Dialogue|Dialogues|Information|OfTool|Message|Title|Caption|Heading|Hint|Task|Tasks))$|^[A-Z][A-Za-z]*(Heading|Message|Instruction|Text|Title|Name)$")]
+    [GeneratedRegex("^(text|[a-z][A-Za-z0-9]*(Name|Text|Instruction|Dialogue|Dialogues|Information|OfTool|Message|Title|Caption|Heading|Hint|Task|Tasks))$")]
     private static partial Regex TextField();
+
+    // A constant without a blank counts by its name; "...Name" constants are object names the code compares.
+    [GeneratedRegex("(Heading|Message|Instruction|Text|Title)$")]
+    private static partial Regex TextConstant();
 }
