@@ -48,6 +48,5 @@ internal static class GameInstances
         VideoController.instance = null;
         GameManager.rvTypeSetting = 0;
         Spotless.Game.Localization.LocalizationManager.instance = null;
-        MainMenu.languageStatus = static () => Spotless.Game.Core.LocalizationDataStatus.failed;
     }
 }

@@ -1,5 +1,4 @@
 using Spotless.Game.Core;
-using Spotless.Game.Flow;
 using Spotless.Platform;
 using Spotless.Platform.Text;
 
@@ -65,7 +64,6 @@ public partial class LocalizationManager : Behaviour
         }
         instance = this;
         DontDestroyOnLoad(Owner);
-        MainMenu.languageStatus = static () => instance?.GetLocalizationStatus() ?? LocalizationDataStatus.failed;
         InitializeLocalization();
     }
 

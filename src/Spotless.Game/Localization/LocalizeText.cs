@@ -48,7 +48,9 @@ public class LocalizeText : Behaviour
     public override void Start()
     {
         text ??= GetComponent<Label>();
-        if (!isInitialized)
+        // The authored text is the key, and so is a text written straight into the label after the last
+        // translated one (before this label ever ran).
+        if (!isInitialized || (written is not null && text is not null && text.text != written))
         {
             textToDisplay = text?.text ?? string.Empty;
         }
@@ -60,7 +62,7 @@ public class LocalizeText : Behaviour
     public override void LateUpdate()
     {
         // Code that writes the label directly (a name, a HUD line) is caught here, before the frame is drawn.
-        if (started && text is not null && !ReferenceEquals(text.text, written) && text.text != written)
+        if (started && text is not null && !string.Equals(text.text, written, StringComparison.Ordinal))
         {
             UpdateText(text.text);
         }

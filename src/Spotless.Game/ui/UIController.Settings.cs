@@ -5,8 +5,7 @@ using Spotless.Platform.Storage;
 
 namespace Spotless.Game.UI;
 
-// The settings panel: look sensitivity and sound. The language selector has its place in the panel and
-// comes with the localization.
+// The settings panel: look sensitivity and sound; the language drop-down has a file of its own.
 public partial class UIController
 {
     public WorldObject? settingPanel;
