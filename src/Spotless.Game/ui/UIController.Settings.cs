@@ -22,6 +22,11 @@ public partial class UIController
         PlayClickSound();
         SendEvent("settingbtn_open");
         Show(settingPanel, true);
+        // The ready call has one slot, which the main menu may have taken: a list that is here is used now.
+        if (availableLanguages is { options.Count: 0 })
+        {
+            SetupLanguageDropdown();
+        }
     }
 
     public void OnCloseSetting()
