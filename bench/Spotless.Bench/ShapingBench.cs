@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Spotless.Platform;
 using Spotless.Platform.Text;
 
@@ -21,14 +20,14 @@ public static class ShapingBench
         var options = new ShapingOptions(true, DigitStyle.ArabicIndic, TextDirection.RightToLeft);
         var layout = new TextLayoutOptions(false, TextAnchor.UpperLeft, 1f, false, true, true);
         var rect = new UIRect(0, 0, 1000, 100);
-        double shaping = Measure(() =>
+        double shaping = BenchTiming.SecondsPerCall(() =>
         {
             foreach (var t in texts)
             {
                 ArabicFixer.Fix(t, options);
             }
         });
-        double plainLayout = Measure(() =>
+        double plainLayout = BenchTiming.SecondsPerCall(() =>
         {
             foreach (var t in texts)
             {
@@ -36,7 +35,7 @@ public static class ShapingBench
             }
         });
         var rightToLeftLayout = layout with { RightToLeft = true, Direction = TextDirection.RightToLeft };
-        double shapedLayout = Measure(() =>
+        double shapedLayout = BenchTiming.SecondsPerCall(() =>
         {
             foreach (var t in texts)
             {
@@ -65,28 +64,5 @@ public static class ShapingBench
             total += t.Length;
         }
         return texts;
-    }
-
-    /// <summary>Seconds per call: the best of several timed batches after a warm-up of a second.</summary>
-    private static double Measure(Action action)
-    {
-        var warmUp = Stopwatch.StartNew();
-        while (warmUp.ElapsedMilliseconds < 1000)
-        {
-            action();
-        }
-        double best = double.MaxValue;
-        for (int batch = 0; batch < 7; batch++)
-        {
-            int calls = 0;
-            var clock = Stopwatch.StartNew();
-            while (clock.ElapsedMilliseconds < 150)
-            {
-                action();
-                calls++;
-            }
-            best = Math.Min(best, clock.Elapsed.TotalSeconds / calls);
-        }
-        return best;
     }
 }

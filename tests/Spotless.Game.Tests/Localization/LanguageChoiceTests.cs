@@ -54,10 +54,7 @@ public sealed class LanguageChoiceTests
         using var world = new GameWorld();
         var manager = world.ManagerWith(LocalizationWorld.SmallTable);
         var calls = 0;
-        for (var i = 0; i < 45; i++)
-        {
-            manager.RegisterCallback(() => calls++);
-        }
+        RegisterLabels(manager, 45, () => calls++);
         manager.OnUpdateLocalization(1, true);
         world.Host.Step(3);
         Assert.Equal(45, calls);
@@ -82,10 +79,7 @@ public sealed class LanguageChoiceTests
         using var world = new GameWorld();
         var manager = world.ManagerWith(LocalizationWorld.SmallTable);
         var calls = 0;
-        for (var i = 0; i < 45; i++)
-        {
-            manager.RegisterCallback(() => calls++);
-        }
+        RegisterLabels(manager, 45, () => calls++);
         manager.RegisterCallback(null); // a handle without a callback is skipped
         var seen = new List<int>();
 
@@ -171,5 +165,13 @@ public sealed class LanguageChoiceTests
 
         Assert.NotEmpty(labels);
         Assert.All(labels, l => Assert.True(l.Owner.GetComponent<LocalizeText>() is not null && l.Owner.GetComponent<ArabicFix>() is not null, l.Owner.Name));
+    }
+
+    private static void RegisterLabels(LocalizationManager manager, int count, Action redraw)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            manager.RegisterCallback(redraw);
+        }
     }
 }
