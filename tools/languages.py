@@ -29,7 +29,7 @@ ROWS = [
 ("Blood cleaned", "Sang nettoyé", "Sangre limpiada", "Blut entfernt", "Sangue limpo", "Kan temizlendi", "Кровь убрана", "تم تنظيف الدم", "خون پاک شد", "خون صاف ہو گیا"),
 ("Trash removed", "Déchets enlevés", "Basura retirada", "Müll entfernt", "Lixo removido", "Çöp kaldırıldı", "Мусор убран", "تمت إزالة القمامة", "زباله جمع شد", "کچرا ہٹا دیا گیا"),
 ("Evidence collected", "Preuves ramassées", "Pruebas recogidas", "Beweise eingesammelt", "Provas recolhidas", "Deliller toplandı", "Улики собраны", "تم جمع الأدلة", "شواهد جمع شد", "ثبوت جمع ہو گئے"),
-("Furniture sorted", "Meubles rangés", "Muebles ordenados", "Möbel geordnet", "Móveis arrumados", "Mobilyalar düzenlendi", "Мебель расставлена", "تم ترتيب الأثاث", "اثاثیه مرتب شد", "فرنیچر ترتیب دے دیا گیا"),
+("Furniture sorted", "Meubles rangés", "Muebles ordenados", "Möbel geordnet", "Móveis arrumados", "Mobilyalar düzenlendi", "Мебель на месте", "تم ترتيب الأثاث", "اثاثیه مرتب شد", "فرنیچر ترتیب دے دیا گیا"),
 ("Bodies disposed", "Corps évacués", "Cuerpos retirados", "Leichen beseitigt", "Corpos removidos", "Cesetler götürüldü", "Тела вывезены", "تم التخلص من الجثث", "اجساد برده شد", "لاشیں ٹھکانے لگا دی گئیں"),
 ("New area discovered", "Nouvelle zone découverte", "Nueva zona descubierta", "Neuer Bereich entdeckt", "Nova área descoberta", "Yeni alan keşfedildi", "Открыта новая зона", "تم اكتشاف منطقة جديدة", "منطقهٔ تازه‌ای پیدا شد", "نیا حصہ دریافت ہوا"),
 ("Tools", "Outils", "Herramientas", "Werkzeuge", "Ferramentas", "Aletler", "Инструменты", "الأدوات", "ابزارها", "اوزار"),
