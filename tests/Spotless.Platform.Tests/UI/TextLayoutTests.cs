@@ -95,6 +95,22 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
+    public void RightToLeftTextWrapsInReadingOrderAndEachLineIsShaped()
+    {
+        // Three words of five letters each: 10 px a glyph leaves room for one word a line at width 60, and the
+        // first word read must come out on the first line, not the last.
+        const string first = "\u0645\u0633\u0631\u062D\u0647";
+        const string second = "\u0628\u064A\u062A\u0643\u0645";
+        const string third = "\u0643\u062A\u0628\u0647\u0645";
+        var (_, label) = Place(60, 300, t => (t.text, t.rightToLeft, t.paragraphDirection) =
+            ($"{first} {second} {third}", true, Spotless.Platform.Text.TextDirection.RightToLeft));
+
+        var lines = label.Layout.Lines.Select(l => l.Text).ToArray();
+        var shaped = new[] { first, second, third }.Select(w => Spotless.Platform.Text.ArabicFixer.Fix(w, true, true)).ToArray();
+        Assert.Equal(shaped, lines.Select(l => l.Trim()));
+    }
+
+    [Fact]
     public void AStyledLatinWordKeepsItsStyleWhereTheOrderingPutsIt()
     {
         // "press Esc to pause", the key name in bold: the Latin word lands at the left end, still bold, and
