@@ -1,13 +1,14 @@
 namespace Spotless.Platform.Network;
 
 /// <summary>
-/// A text fetched without blocking the frame loop: an http:// or https:// address by GET, or a file (a
-/// file:// address, an absolute path, or a path under a base folder). The work runs on the thread pool; a
-/// routine waits on <see cref="IsDone"/> and then reads <see cref="Text"/> or <see cref="Error"/>.
+/// A text fetched without blocking the frame loop, through the game's HTTP client: an http://, https:// or
+/// file:// address, or a path (absolute, or under a base folder) read as a file address. The request runs
+/// on the thread pool; a routine waits on <see cref="IsDone"/> and then reads <see cref="Text"/> or
+/// <see cref="Error"/>.
 /// </summary>
 public sealed class WebText
 {
-    private static readonly HttpClient Client = new() { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    private static readonly HttpClient Client = PlatformHttp.CreateClient();
 
     private volatile bool done;
     private string? text;
@@ -29,41 +30,53 @@ public sealed class WebText
     public static WebText Get(string address, TimeSpan timeout, string? baseFolder = null)
     {
         var request = new WebText();
-        if (string.IsNullOrWhiteSpace(address))
+        if (AddressOf(address, baseFolder) is not { } uri)
         {
-            request.Finish(null, "no address given");
+            request.Finish(null, $"not an address: \"{address}\"");
             return request;
         }
-        _ = Task.Run(() => request.RunAsync(address.Trim(), timeout, baseFolder));
+        _ = Task.Run(() => request.RunAsync(uri, timeout));
         return request;
     }
 
-    private async Task RunAsync(string address, TimeSpan timeout, string? baseFolder)
+    /// <summary>An absolute http, https or file address; a path becomes a file address.</summary>
+    public static Uri? AddressOf(string? address, string? baseFolder)
+    {
+        if (string.IsNullOrWhiteSpace(address))
+        {
+            return null;
+        }
+        address = address.Trim();
+        if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "file")
+        {
+            return uri;
+        }
+        if (address.Contains("://", StringComparison.Ordinal))
+        {
+            return null; // some other scheme
+        }
+        var path = Path.IsPathRooted(address) || baseFolder is null ? address : Path.Combine(baseFolder, address);
+        return new Uri(Path.GetFullPath(path));
+    }
+
+    private async Task RunAsync(Uri address, TimeSpan timeout)
     {
         using var cancel = new CancellationTokenSource(timeout);
         try
         {
-            if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            using var response = await Client.GetAsync(address, HttpCompletionOption.ResponseContentRead, cancel.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
             {
-                using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseContentRead, cancel.Token).ConfigureAwait(false);
-                if (!response.IsSuccessStatusCode)
-                {
-                    Finish(null, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase} from {address}");
-                    return;
-                }
-                Finish(await response.Content.ReadAsStringAsync(cancel.Token).ConfigureAwait(false), null);
+                Finish(null, $"{address} answered {(int)response.StatusCode} {response.StatusCode}");
                 return;
             }
-            var path = uri is { IsFile: true } ? uri.LocalPath
-                : Path.IsPathRooted(address) || baseFolder is null ? address
-                : Path.Combine(baseFolder, address);
-            Finish(await File.ReadAllTextAsync(path, cancel.Token).ConfigureAwait(false), null);
+            Finish(await response.Content.ReadAsStringAsync(cancel.Token).ConfigureAwait(false), null);
         }
         catch (OperationCanceledException)
         {
             Finish(null, $"no answer from {address} within {timeout.TotalSeconds:0.#} s");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Finish(null, $"{address}: {e.Message}");
         }
