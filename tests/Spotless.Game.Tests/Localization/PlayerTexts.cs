@@ -16,8 +16,8 @@ namespace Spotless.Game.Tests.Localization;
 /// </summary>
 internal static partial class PlayerTexts
 {
-    /// <summary>Constants the player never reads (tags, prefixes of log lines, record names).</summary>
-    private static readonly Regex NotShownConstant = new("(Tag|Prefix|Assembly|Event|Trigger|Item|Folder|Record|Extension|Property|Keyword|Texture|Map|Parameter|Marker)$");
+    /// <summary>Constants the player never reads (tags, log lines and their prefixes, record names).</summary>
+    private static readonly Regex NotShownConstant = new("(Tag|Prefix|Assembly|Event|Trigger|Item|Folder|Record|Extension|Property|Keyword|Texture|Map|Parameter|Marker|Log)$");
 
     public static string TablePath => Path.Combine(RepoPaths.Content, "localization", "languages.tsv");
 
