@@ -25,7 +25,8 @@ public sealed class LanguageTableTests
             $"{missing.Count} text(s) the player can read have no row in content/localization/languages.tsv. Add each one to "
             + "ROWS in tools/languages.py, the text exactly as below (a trailing number or percentage left off, a line break "
             + $"written \\n) followed by its translation into {string.Join(", ", Header.Skip(1).Select(h => h.Replace(" -1", string.Empty, StringComparison.Ordinal)))}, then run "
-            + "`python3 tools/languages.py` to write the table:\n"
+            + "`python3 tools/languages.py` to write the table (a constant the player never reads belongs in "
+            + "PlayerTexts.LogOnlyConstants instead):\n"
             + string.Join("\n", missing.Select(m => $"  \"{m.Text.Replace("\n", "\\n", StringComparison.Ordinal)}\"   (from {m.Where})")));
     }
 

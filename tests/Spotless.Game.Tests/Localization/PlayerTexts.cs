@@ -19,6 +19,9 @@ internal static partial class PlayerTexts
     /// <summary>Constants the player never reads (tags, log lines and their prefixes, record names).</summary>
     private static readonly Regex NotShownConstant = new("(Tag|Prefix|Assembly|Event|Trigger|Item|Folder|Record|Extension|Property|Keyword|Texture|Map|Parameter|Marker|Log)$");
 
+    /// <summary>Constants with other names that only go to the log.</summary>
+    private static readonly HashSet<string> LogOnlyConstants = new(StringComparer.Ordinal) { "VideoController.InvalidIndex" };
+
     public static string TablePath => Path.Combine(RepoPaths.Content, "localization", "languages.tsv");
 
     /// <summary>Key (lower case, as looked up) to the text and where it was found.</summary>
@@ -50,6 +53,7 @@ internal static partial class PlayerTexts
             foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Static))
             {
                 if (field.IsLiteral && field.FieldType == typeof(string) && !NotShownConstant.IsMatch(field.Name)
+                    && !LogOnlyConstants.Contains($"{type.Name}.{field.Name}")
                     && field.GetRawConstantValue() is string value && (value.Contains(' ') || TextConstant().IsMatch(field.Name)))
                 {
                     Add(value, $"{type.Name}.{field.Name}");
