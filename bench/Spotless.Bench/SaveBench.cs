@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
@@ -22,8 +21,8 @@ public static class SaveBench
         double worst = 0;
         foreach (var (name, graph) in graphs)
         {
-            double ours = Measure(() => RoundTrip(graph, s => game.Serialize(s, graph), s => game.Deserialize(s)));
-            double theirs = Measure(() => RoundTrip(graph, s => binary.Serialize(s, graph), s => binary.Deserialize(s)));
+            double ours = BenchTiming.SecondsPerCall(() => RoundTrip(graph, s => game.Serialize(s, graph), s => game.Deserialize(s)));
+            double theirs = BenchTiming.SecondsPerCall(() => RoundTrip(graph, s => binary.Serialize(s, graph), s => binary.Deserialize(s)));
             worst = Math.Max(worst, ours / theirs);
             Console.WriteLine($"{name,-14} in memory: game {ours * 1e6,9:F1} us, binary formatter {theirs * 1e6,9:F1} us, ratio {ours / theirs:F3}");
         }
@@ -32,12 +31,12 @@ public static class SaveBench
         {
             foreach (var (name, graph) in graphs)
             {
-                double ours = Measure(() =>
+                double ours = BenchTiming.SecondsPerCall(() =>
                 {
                     SerializationManager.Save("bench", "ours", graph);
                     SerializationManager.Load("bench", "ours");
                 });
-                double theirs = Measure(() =>
+                double theirs = BenchTiming.SecondsPerCall(() =>
                 {
                     var path = Path.Combine(folder, "bench", "theirs.meta");
                     using var buffer = new MemoryStream();
@@ -63,30 +62,6 @@ public static class SaveBench
         {
             throw new InvalidOperationException($"{graph.GetType()} did not read back");
         }
-    }
-
-    /// <summary>Seconds per call: the best of several timed batches after a warm-up of a second.</summary>
-    private static double Measure(Action action)
-    {
-        // Long enough for the JIT to settle on its optimised code before anything is timed.
-        var warmUp = Stopwatch.StartNew();
-        while (warmUp.ElapsedMilliseconds < 1000)
-        {
-            action();
-        }
-        double best = double.MaxValue;
-        for (int batch = 0; batch < 7; batch++)
-        {
-            int calls = 0;
-            var clock = Stopwatch.StartNew();
-            while (clock.ElapsedMilliseconds < 150)
-            {
-                action();
-                calls++;
-            }
-            best = Math.Min(best, clock.Elapsed.TotalSeconds / calls);
-        }
-        return best;
     }
 
     private static BinaryFormatter Baseline()

@@ -41,7 +41,8 @@ public sealed class ShapedTextRenderTests(RenderFixture render)
     [Theory]
     [InlineData(0xFEFB, true)] // lam-alef, loaded
     [InlineData(0xFB58, true)] // peh initial, loaded
-    [InlineData(0xFDF2, false)] // listed, but the font has no such glyph
+    [InlineData(0xFB9F, true)] // noon ghunna final, drawn by the Arabic face
+    [InlineData(0xFDFE, false)] // listed, but neither face has such a glyph
     [InlineData(0x03A9, false)] // not listed
     public async Task Atlas_holds_exactly_the_listed_characters_the_font_has(int codePoint, bool expected)
     {

@@ -47,5 +47,13 @@ internal static class GameInstances
         CleaningOfferGrant.instance = null;
         VideoController.instance = null;
         GameManager.rvTypeSetting = 0;
+        Spotless.Game.Localization.LocalizationManager.instance = null;
+        // The flow tests start as if the language table could not be had, so a first start skips the
+        // language panel; the language tests bring the table in with MainMenu.UseLanguageManager(), and
+        // hooks a test has put in itself stay.
+        if (MainMenu.UsesLanguageManager)
+        {
+            MainMenu.languageStatus = static () => Spotless.Game.Core.LocalizationDataStatus.failed;
+        }
     }
 }

@@ -43,7 +43,7 @@ public sealed class FrameRenderer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(window);
         var settings = new WindowSettings();
-        var boldFont = GameFont.Load(ContentPaths.Font("DejaVuSans-Bold.ttf"), settings.FontSize, settings.Codepoints);
+        var boldFont = GameFont.Load(ContentPaths.Font("DejaVuSans-Bold.ttf"), ContentPaths.Font("NotoSansArabic-Bold.ttf"), settings.FontSize, settings.Codepoints);
         return new FrameRenderer(window.Font, boldFont, ownsBold: true);
     }
 

@@ -39,34 +39,35 @@ public sealed unsafe class GameFont : IDisposable
     /// Loads <paramref name="path"/> with the listed code points that the font has glyphs for; the others
     /// are left out of the atlas and drawn as '?'.
     /// </summary>
-    public static GameFont Load(string path, int size, IReadOnlyList<int> codepoints)
+    public static GameFont Load(string path, int size, IReadOnlyList<int> codepoints) => Load(path, null, size, codepoints);
+
+    /// <summary>
+    /// Loads one atlas from two faces: the Arabic script from <paramref name="arabicPath"/> (where it has the
+    /// glyph), everything else from <paramref name="path"/>. The Arabic face is rasterised at the size that gives
+    /// it the same em as the main face and moved onto its baseline, so mixed lines read as one font.
+    /// </summary>
+    public static GameFont Load(string path, string? arabicPath, int size, IReadOnlyList<int> codepoints)
     {
         ArgumentNullException.ThrowIfNull(codepoints);
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
-        if (!File.Exists(path))
-        {
-            throw new FileNotFoundException($"Font file not found: {path}", path);
-        }
-        IReadOnlySet<int> covered;
-        try
-        {
-            covered = FontCoverage.Read(path);
-        }
-        catch (InvalidDataException e)
-        {
-            throw new InvalidDataException($"Font could not be read: {path}: {e.Message}", e);
-        }
-        var list = codepoints.Where(covered.Contains).Distinct().ToArray();
-        if (list.Length == 0)
+        var main = ReadFace(path);
+        var arabic = arabicPath is null ? default : ReadFace(arabicPath);
+        var wanted = codepoints.Distinct().ToArray();
+        var fromArabic = arabicPath is null ? [] : wanted.Where(c => IsArabicScript(c) && arabic.Covered.Contains(c)).ToArray();
+        var fromMain = wanted.Except(fromArabic).Where(main.Covered.Contains).ToArray();
+        if (fromMain.Length + fromArabic.Length == 0)
         {
             // An empty list would make Raylib load its default ASCII set instead.
             throw new InvalidDataException($"{path} has none of the characters asked for.");
         }
-        if (list.Length < codepoints.Count)
+        var missing = wanted.Length - fromMain.Length - fromArabic.Length;
+        if (missing > 0)
         {
-            Log.Info($"{codepoints.Count - list.Length} of {codepoints.Count} listed characters are not in {Path.GetFileName(path)}");
+            Log.Info($"{missing} of {wanted.Length} listed characters are in none of the fonts");
         }
-        var font = Raylib.LoadFontEx(path, size, list, list.Length);
+        var font = arabicPath is null || fromArabic.Length == 0
+            ? Raylib.LoadFontEx(path, size, fromMain, fromMain.Length)
+            : LoadMerged(main, arabic, size, fromMain, fromArabic);
         // On a bad file Raylib quietly hands back its built-in font instead.
         if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
@@ -74,6 +75,77 @@ public sealed unsafe class GameFont : IDisposable
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new GameFont(font);
+    }
+
+    /// <summary>The blocks the Arabic face draws.</summary>
+    public static bool IsArabicScript(int c) =>
+        c is (>= 0x0600 and <= 0x06FF) or (>= 0x0750 and <= 0x077F) or (>= 0x08A0 and <= 0x08FF)
+            or (>= 0xFB50 and <= 0xFDFF) or (>= 0xFE70 and <= 0xFEFF);
+
+    private readonly record struct Face(string Path, byte[] Data, IReadOnlySet<int> Covered, FontMetrics Metrics);
+
+    private static Face ReadFace(string path)
+    {
+        if (!File.Exists(path))
+        {
+            throw new FileNotFoundException($"Font file not found: {path}", path);
+        }
+        var data = File.ReadAllBytes(path);
+        try
+        {
+            return new Face(path, data, FontCoverage.FromBytes(data), FontCoverage.ReadMetrics(data));
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"Font could not be read: {path}: {e.Message}", e);
+        }
+    }
+
+    private static Font LoadMerged(Face main, Face arabic, int size, int[] fromMain, int[] fromArabic)
+    {
+        const int padding = 4;
+        var arabicSize = (int)MathF.Round(arabic.Metrics.PixelSizeForEm(main.Metrics.EmAt(size)));
+        var lift = (int)MathF.Round(main.Metrics.BaselineAt(size) - arabic.Metrics.BaselineAt(arabicSize));
+        var count = fromMain.Length + fromArabic.Length;
+        GlyphInfo* mainGlyphs = LoadGlyphs(main, size, fromMain);
+        GlyphInfo* arabicGlyphs = LoadGlyphs(arabic, arabicSize, fromArabic);
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        for (var i = 0; i < fromMain.Length; i++)
+        {
+            glyphs[i] = mainGlyphs[i];
+        }
+        for (var i = 0; i < fromArabic.Length; i++)
+        {
+            var g = arabicGlyphs[i];
+            g.OffsetY += lift;
+            glyphs[fromMain.Length + i] = g;
+        }
+        // The glyph images now belong to the merged list; only the two arrays themselves go.
+        Raylib.MemFree(mainGlyphs);
+        Raylib.MemFree(arabicGlyphs);
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, padding, 0);
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        return new Font
+        {
+            BaseSize = size,
+            GlyphCount = count,
+            GlyphPadding = padding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+    }
+
+    private static GlyphInfo* LoadGlyphs(Face face, int size, int[] codepoints)
+    {
+        fixed (byte* data = face.Data)
+        fixed (int* list = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, face.Data.Length, size, list, codepoints.Length, FontType.Default);
+            return glyphs != null ? glyphs : throw new InvalidDataException($"Font could not be loaded: {face.Path}");
+        }
     }
 
     /// <summary>True when the atlas holds a glyph for <paramref name="codepoint"/> (not the '?' stand-in).</summary>

@@ -68,7 +68,7 @@ public sealed class GameWindow : IDisposable, IDisplayControl
             // Escape belongs to the game (pause), not to Raylib's quit shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(settings.TargetFps);
-            Font = GameFont.Load(settings.FontPath, settings.FontSize, settings.Codepoints);
+            Font = GameFont.Load(settings.FontPath, settings.ArabicFontPath, settings.FontSize, settings.Codepoints);
             FitMonitor();
             windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (settings.Fullscreen)

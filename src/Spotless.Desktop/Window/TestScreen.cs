@@ -25,6 +25,8 @@ public sealed class TestScreen : IDisposable
         ArabicFixer.Fix("الأدوات 3/4", showTashkeel: true, useHinduNumbers: true),
         ArabicFixer.Fix("العب Spotless الآن (45%)", showTashkeel: true, useHinduNumbers: false),
         ArabicFixer.Fix("پاک‌سازی صحنهٔ جرم", showTashkeel: true, useHinduNumbers: false),
+        ArabicFixer.Fix("جائے واردات صاف ہو گئی ہے", showTashkeel: true, useHinduNumbers: false),
+        ArabicFixer.Fix("اضغط (Esc) للإيقاف", showTashkeel: true, useHinduNumbers: false),
     ];
 
     private float yaw = 30;

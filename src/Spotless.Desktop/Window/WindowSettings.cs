@@ -24,6 +24,9 @@ public sealed record WindowSettings
 
     public string FontPath { get; init; } = ContentPaths.Font("DejaVuSans.ttf");
 
+    /// <summary>The face the Arabic script is drawn with; none draws it with <see cref="FontPath"/>.</summary>
+    public string? ArabicFontPath { get; init; } = ContentPaths.Font("NotoSansArabic-Regular.ttf");
+
     /// <summary>Pixel size the glyph atlas is rasterised at; text drawn near this size looks sharpest.</summary>
     public int FontSize { get; init; } = 48;
 

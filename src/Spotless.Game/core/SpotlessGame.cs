@@ -6,8 +6,11 @@ namespace Spotless.Game;
 public static class SpotlessGame
 {
     /// <summary>The engine's components and every component of the game, by class name.</summary>
+    /// <summary>Every label the loader builds gets a translator and a right-to-left shaper.</summary>
     public static ComponentRegistry CreateRegistry() =>
-        ComponentRegistry.CreateDefault().RegisterAssembly(typeof(SpotlessGame).Assembly);
+        ComponentRegistry.CreateDefault().RegisterAssembly(typeof(SpotlessGame).Assembly)
+            .AddCompanion(typeof(Label), typeof(Localization.LocalizeText))
+            .AddCompanion(typeof(Label), typeof(Localization.FixArabicLegacyText));
 
     public static EngineOptions CreateOptions(string? contentRoot = null, IInputSource? input = null) => new()
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Spotless.Game.Core;
+using Spotless.Game.Localization;
 using Spotless.Game.UI;
 using Spotless.Platform;
 using Spotless.Platform.Storage;
@@ -7,8 +8,9 @@ using Spotless.Platform.Storage;
 namespace Spotless.Game.Flow;
 
 // The language choice: the first-start panel with one button per language, and the settings' drop-down.
-// The language table and its download belong to the localization service, which plugs in through the
-// four hooks below; without it the table never arrives, and the first start goes on after its wait.
+// The language table and its download belong to the language manager, reached through the four hooks
+// below (tests replace them); without a manager the table never arrives, and the first start goes on after
+// its wait.
 public partial class MainMenu
 {
     public const int LanguageButtonsPerRow = 4;
@@ -38,17 +40,34 @@ public partial class MainMenu
     [NotAuthored]
     public WorldObject? previousBtn;
 
-    /// <summary>Where the language table stands. Until the localization service sets this, it never arrives.</summary>
-    public static Func<LocalizationDataStatus> languageStatus = static () => LocalizationDataStatus.failed;
+    /// <summary>Where the language table stands; without a language manager it never arrives.</summary>
+    public static Func<LocalizationDataStatus> languageStatus = null!;
 
     /// <summary>The language names of the table, in table order; null while there is none.</summary>
-    public static Func<IReadOnlyList<string>?> languageNames = static () => null;
+    public static Func<IReadOnlyList<string>?> languageNames = null!;
 
-    /// <summary>Registers a call for when the table has arrived (the service's ready callback).</summary>
-    public static Action<Action> whenLanguagesReady = static _ => { };
+    /// <summary>Registers a call for when the table has arrived (the manager's ready callback).</summary>
+    public static Action<Action> whenLanguagesReady = null!;
 
     /// <summary>Switches the game's texts to the language of this index.</summary>
-    public static Action<int> applyLanguage = static _ => { };
+    public static Action<int> applyLanguage = null!;
+
+    private static readonly Func<LocalizationDataStatus> ManagerStatus = static () =>
+        LocalizationManager.instance?.GetLocalizationStatus() ?? LocalizationDataStatus.failed;
+
+    static MainMenu() => UseLanguageManager();
+
+    /// <summary>True while the hooks are the language manager's (tests put others in).</summary>
+    public static bool UsesLanguageManager => languageStatus == ManagerStatus;
+
+    /// <summary>Points the four hooks at the language manager, as they are when the game starts.</summary>
+    public static void UseLanguageManager()
+    {
+        languageStatus = ManagerStatus;
+        languageNames = static () => LocalizationManager.instance?.GetLanguagesList();
+        whenLanguagesReady = static ready => LocalizationManager.instance?.RegisterUIUpdateCallback(ready);
+        applyLanguage = static index => LocalizationManager.instance?.OnUpdateLocalization(index, true);
+    }
 
     /// <summary>Opens the first-start language panel once the language table is here.</summary>
     public void CallLoclizarionPanel() => StartCoroutine(SetStartLocalizationPanel());
@@ -88,6 +107,11 @@ public partial class MainMenu
         selectedLanguageIndex = index;
         Preferences.SetInt(PrefKeys.Language, index);
         SetLocalization();
+        // The caption shapes the chosen name in its own script.
+        if (availableLanguages is { captionText: { } caption } dropdown && index >= 0 && index < dropdown.options.Count)
+        {
+            caption.Owner.GetComponent<ArabicFix>()?.FixText(dropdown.options[index].text);
+        }
     }
 
     public void SetLocalization() => applyLanguage(selectedLanguageIndex);

@@ -19,6 +19,7 @@ public partial class UIController
         {
             ChangeInventoryButtonSize();
         }
+        SetupLanguageDropdown();
     }
 
     partial void PrepareToolInstructionLine()

@@ -5,8 +5,7 @@ using Spotless.Platform.Storage;
 
 namespace Spotless.Game.UI;
 
-// The settings panel: look sensitivity and sound. The language selector has its place in the panel and
-// comes with the localization.
+// The settings panel: look sensitivity and sound; the language drop-down has a file of its own.
 public partial class UIController
 {
     public WorldObject? settingPanel;
@@ -23,6 +22,11 @@ public partial class UIController
         PlayClickSound();
         SendEvent("settingbtn_open");
         Show(settingPanel, true);
+        // The ready call has one slot, which the main menu may have taken: a list that is here is used now.
+        if (availableLanguages is { options.Count: 0 })
+        {
+            SetupLanguageDropdown();
+        }
     }
 
     public void OnCloseSetting()

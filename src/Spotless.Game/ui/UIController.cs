@@ -49,15 +49,12 @@ public partial class UIController : Behaviour
         }
     }
 
-    /// <summary>
-    /// Writes a HUD text. The texts are their own translation keys: this is the one place a label's
-    /// translation hooks in. Until labels translate, the text shows as written.
-    /// </summary>
+    /// <summary>Writes a HUD text. The texts are their own translation keys: the label's translator shows it in the chosen language.</summary>
     public static void WriteText(Label? label, string? text)
     {
         if (label is not null)
         {
-            label.text = text ?? string.Empty;
+            Localization.LocalizeText.Of(label).UpdateText(text ?? string.Empty);
         }
     }
 

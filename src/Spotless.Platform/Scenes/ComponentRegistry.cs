@@ -6,6 +6,7 @@ namespace Spotless.Platform;
 public sealed class ComponentRegistry
 {
     private readonly Dictionary<string, Type> types = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, List<Type>> companions = new();
 
     public static ComponentRegistry CreateDefault()
     {
@@ -47,4 +48,25 @@ public sealed class ComponentRegistry
     }
 
     public Type? Find(string name) => types.GetValueOrDefault(name);
+
+    /// <summary>
+    /// Every object the loader builds with a <paramref name="host"/> component also gets a
+    /// <paramref name="companion"/>, unless the data already gives it one (or a subclass of one).
+    /// </summary>
+    public ComponentRegistry AddCompanion(Type host, Type companion)
+    {
+        Register(companion);
+        if (!companions.TryGetValue(host, out var list))
+        {
+            companions[host] = list = new List<Type>();
+        }
+        if (!list.Contains(companion))
+        {
+            list.Add(companion);
+        }
+        return this;
+    }
+
+    /// <summary>The companions of a component class, in the order they were added.</summary>
+    public IReadOnlyList<Type> CompanionsOf(Type host) => companions.TryGetValue(host, out var list) ? list : [];
 }

@@ -126,6 +126,7 @@ internal sealed partial class SceneReader
                 ApplyComponent(obj, c, path);
             }
         }
+        AddCompanions(obj);
         if (entry.TryGetProperty("children", out var children))
         {
             if (children.ValueKind != JsonValueKind.Array)
@@ -144,6 +145,20 @@ internal sealed partial class SceneReader
                 else
                 {
                     obj.AddChildRaw(BuildObject(c, path));
+                }
+            }
+        }
+    }
+
+    private void AddCompanions(WorldObject obj)
+    {
+        foreach (var component in obj.Components.ToArray())
+        {
+            foreach (var companion in library.Registry.CompanionsOf(component.GetType()))
+            {
+                if (obj.GetComponent(companion) is null)
+                {
+                    obj.AddComponentRaw((Component)Factory.Create(companion));
                 }
             }
         }

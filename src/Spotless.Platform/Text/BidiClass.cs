@@ -1,7 +1,7 @@
 namespace Spotless.Platform.Text;
 
-/// <summary>The bidirectional character types needed to order one line without explicit embeddings.</summary>
-internal enum BidiClass
+/// <summary>The bidirectional character types, in the order the generated tables number them.</summary>
+internal enum BidiClass : byte
 {
     /// <summary>Left-to-right letter.</summary>
     L,
@@ -30,6 +30,12 @@ internal enum BidiClass
     /// <summary>Combining mark: takes the type of the character it sits on.</summary>
     NSM,
 
+    /// <summary>Boundary neutral (joiners, controls): invisible to the algorithm.</summary>
+    BN,
+
+    /// <summary>Paragraph separator.</summary>
+    B,
+
     /// <summary>Segment separator (tab).</summary>
     S,
 
@@ -38,4 +44,14 @@ internal enum BidiClass
 
     /// <summary>Other neutral (punctuation, brackets, symbols).</summary>
     ON,
+
+    LRE,
+    LRO,
+    RLE,
+    RLO,
+    PDF,
+    LRI,
+    RLI,
+    FSI,
+    PDI,
 }

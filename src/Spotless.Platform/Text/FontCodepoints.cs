@@ -15,6 +15,7 @@ public static class FontCodepoints
         new(0x0020, 0x007E), // ASCII
         new(0x00A0, 0x00FF), // Latin-1 Supplement
         new(0x0100, 0x017F), // Latin Extended-A
+        new(0x0400, 0x04FF), // Cyrillic
         new(0x0600, 0x06FF), // Arabic
         new(0x2000, 0x206F), // General Punctuation
         new(0xFB50, 0xFDFF), // Arabic Presentation Forms-A

@@ -11,6 +11,20 @@ public static class FontCoverage
 {
     public static IReadOnlySet<int> Read(string path) => FromBytes(File.ReadAllBytes(path));
 
+    /// <summary>The font's em size and the ascender and descender of its horizontal header, in font units.</summary>
+    /// <exception cref="InvalidDataException">The data is not a font with a head and an hhea table.</exception>
+    public static FontMetrics ReadMetrics(ReadOnlySpan<byte> font)
+    {
+        var head = FindTable(font, "head"u8);
+        var hhea = FindTable(font, "hhea"u8);
+        var unitsPerEm = U16(font, head + 18);
+        if (unitsPerEm == 0)
+        {
+            throw new InvalidDataException("The font's em size is zero.");
+        }
+        return new FontMetrics(unitsPerEm, (short)U16(font, hhea + 4), (short)U16(font, hhea + 6));
+    }
+
     /// <exception cref="InvalidDataException">The data is not a font with a usable Unicode character map.</exception>
     public static IReadOnlySet<int> FromBytes(ReadOnlySpan<byte> font)
     {
@@ -43,7 +57,7 @@ public static class FontCoverage
                 return Offset(U32(font, record + 8));
             }
         }
-        throw new InvalidDataException("The font has no character map.");
+        throw new InvalidDataException($"The font has no {System.Text.Encoding.ASCII.GetString(tag)} table.");
     }
 
     /// <summary>Prefers the full-range (format 12) Unicode map, then the basic-plane one (format 4).</summary>

@@ -1,13 +1,16 @@
 namespace Spotless.Platform.Text;
 
-/// <summary>How an Arabic-script character connects to its neighbours.</summary>
-internal enum JoiningType
+/// <summary>How a character connects to its neighbours in a joining script, numbered as the generated tables.</summary>
+internal enum JoiningType : byte
 {
     /// <summary>Never connects (hamza, digits, Latin, spaces).</summary>
     NonJoining,
 
-    /// <summary>Connects only to the letter before it (alef, dal, reh, waw ...).</summary>
+    /// <summary>Connects only to the letter before it in reading order (alef, dal, reh, waw ...).</summary>
     Right,
+
+    /// <summary>Connects only to the letter after it (not used by the Arabic script).</summary>
+    Left,
 
     /// <summary>Connects on both sides (beh, seen, lam ...).</summary>
     Dual,
@@ -15,6 +18,6 @@ internal enum JoiningType
     /// <summary>Makes its neighbours connect but has no forms itself (tatweel, zero-width joiner).</summary>
     JoinCausing,
 
-    /// <summary>Vowel marks: skipped when looking for the neighbours.</summary>
+    /// <summary>Marks: skipped when looking for the neighbours.</summary>
     Transparent,
 }

@@ -8,4 +8,6 @@ public sealed class ArabicTextShaper : ITextShaper
     public static readonly ArabicTextShaper Instance = new();
 
     public string Shape(string text, bool showTashkeel, bool useHinduNumbers) => ArabicFixer.Fix(text, showTashkeel, useHinduNumbers);
+
+    public ShapedLine ShapeLine(string line, ShapingOptions options) => ArabicFixer.ShapeLine(line, options);
 }

@@ -81,7 +81,11 @@ public sealed partial class Dropdown
             color = itemTextColor,
             alignment = TextAnchor.MiddleLeft,
             wrap = false,
+            // Options may be in any script (a language list names each language in its own): each is
+            // ordered by its own letters.
             rightToLeft = captionText?.rightToLeft ?? false,
+            paragraphDirection = Text.TextDirection.Auto,
+            useHinduNumbers = false,
         });
         label.SetParent(item, false);
         return item;

@@ -1,3 +1,5 @@
+using Spotless.Platform.Text;
+
 namespace Spotless.Platform;
 
 /// <summary>
@@ -7,4 +9,7 @@ namespace Spotless.Platform;
 public interface ITextShaper
 {
     string Shape(string text, bool showTashkeel, bool useHinduNumbers);
+
+    /// <summary>One line (no line break in it) in display order, with the source of every output unit.</summary>
+    ShapedLine ShapeLine(string line, ShapingOptions options);
 }

@@ -1,3 +1,5 @@
+using Spotless.Platform.Text;
+
 namespace Spotless.Platform;
 
 /// <summary>
@@ -25,8 +27,14 @@ public sealed class Label : Graphic
     public int maxFontSize = 40;
     public float lineSpacing = 1f;
     public bool rightToLeft;
+
+    /// <summary>The paragraph direction of a right-to-left label; a label in a right-to-left language forces it.</summary>
+    public TextDirection paragraphDirection = TextDirection.Auto;
     public bool showTashkeel = true;
     public bool useHinduNumbers = true;
+
+    /// <summary>The digits <see cref="useHinduNumbers"/> draws: Arabic-Indic, or the extended ones of Persian and Urdu.</summary>
+    public DigitStyle hinduDigits = DigitStyle.ArabicIndic;
 
     private string? parsedFrom;
     private bool parsedRich;
@@ -55,7 +63,7 @@ public sealed class Label : Graphic
     public string PlainText => string.Concat(Runs.Select(r => r.Text));
 
     /// <summary>The characters that will be drawn: the plain text, shaped when the label is right-to-left.</summary>
-    public string RenderedText => rightToLeft ? Shaper.Shape(PlainText, showTashkeel, useHinduNumbers) : PlainText;
+    public string RenderedText => rightToLeft ? ShapeLines(PlainText) : PlainText;
 
     public ITextMeasurer Measurer => Engine?.Services.Get<ITextMeasurer>() ?? AverageGlyphMeasurer.Instance;
 
@@ -71,7 +79,7 @@ public sealed class Label : Graphic
         {
             var rect = ScreenRect;
             float scale = PixelScale;
-            var options = new TextLayoutOptions(wrap, alignment, lineSpacing, rightToLeft, showTashkeel, useHinduNumbers);
+            var options = new TextLayoutOptions(wrap, alignment, lineSpacing, rightToLeft, showTashkeel, useHinduNumbers, paragraphDirection, hinduDigits);
             var measurer = Measurer;
             var shaper = rightToLeft ? Shaper : null;
             var key = (Runs, rect, scale, options, fontSize, bestFit, minFontSize, maxFontSize, bold, italic, measurer, shaper);
@@ -93,6 +101,13 @@ public sealed class Label : Graphic
             var l = TextLayoutBuilder.Build(StyledRuns(), new UIRect(0, 0, 0, 0), fontSize, options, Measurer, null);
             return (l.Width, l.Height);
         }
+    }
+
+    private string ShapeLines(string text)
+    {
+        var options = new TextLayoutOptions(wrap, alignment, lineSpacing, true, showTashkeel, useHinduNumbers, paragraphDirection, hinduDigits).Shaping;
+        var shaper = Shaper;
+        return string.Join('\n', text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n').Select(l => shaper.ShapeLine(l, options).Text));
     }
 
     private TextLayout Build(UIRect rect, float scale, TextLayoutOptions options, ITextMeasurer measurer, ITextShaper? shaper)

@@ -3,7 +3,8 @@ namespace Spotless.Platform;
 /// <summary>
 /// Lays text out in a rectangle: paragraphs at "\n", wrapped at spaces when asked (a word longer than the
 /// line is cut between characters), then each line aligned. Right-to-left lines are wrapped in reading
-/// order and then shaped, each run on its own, with the runs put in display order from right to left.
+/// order, then each line is shaped and ordered as a whole and cut into spans where the style changes, so a
+/// bold or coloured word keeps its style wherever the ordering puts it.
 /// </summary>
 public static class TextLayoutBuilder
 {
@@ -14,7 +15,7 @@ public static class TextLayoutBuilder
         {
             if (o.Wrap && rect.width > 0f)
             {
-                logical.AddRange(Wrap(para, rect.width, pixelSize, m));
+                logical.AddRange(Wrap(para, rect.width, pixelSize, m, o.RightToLeft ? shaper : null, o.Shaping));
             }
             else
             {
@@ -31,7 +32,7 @@ public static class TextLayoutBuilder
             var parts = logical[i];
             if (o.RightToLeft && shaper is not null)
             {
-                parts = parts.Select(r => r with { Text = shaper.Shape(r.Text, o.ShowTashkeel, o.UseHinduNumbers) }).Reverse().ToList();
+                parts = InDisplayOrder(parts, shaper, o.Shaping);
             }
             var widths = parts.Select(r => m.Measure(r.Text, pixelSize, r.Bold)).ToArray();
             float width = widths.Sum();
@@ -45,6 +46,38 @@ public static class TextLayoutBuilder
             lines.Add(new TextLine(spans, spans.Count > 0 ? spans[0].X : rect.x + (rect.width * col * 0.5f), top + (i * lineHeight), width));
         }
         return new TextLayout(pixelSize, lineHeight, lines);
+    }
+
+    /// <summary>The line shaped as one text, cut back into runs by the style each output character came from.</summary>
+    private static List<TextRun> InDisplayOrder(List<TextRun> parts, ITextShaper shaper, Text.ShapingOptions options)
+    {
+        var text = string.Concat(parts.Select(r => r.Text));
+        var style = new int[text.Length];
+        for (int r = 0, at = 0; r < parts.Count; at += parts[r].Text.Length, r++)
+        {
+            Array.Fill(style, r, at, parts[r].Text.Length);
+        }
+        var shaped = shaper.ShapeLine(text, options);
+        var result = new List<TextRun>();
+        int i = 0;
+        while (i < shaped.Text.Length)
+        {
+            int s = StyleOf(shaped, style, i);
+            int j = i + 1;
+            while (j < shaped.Text.Length && StyleOf(shaped, style, j) == s)
+            {
+                j++;
+            }
+            result.Add(parts[s] with { Text = shaped.Text[i..j] });
+            i = j;
+        }
+        return result;
+    }
+
+    private static int StyleOf(Text.ShapedLine shaped, int[] style, int i)
+    {
+        int source = i < shaped.Sources.Length ? shaped.Sources[i] : 0;
+        return style.Length == 0 ? 0 : style[Math.Clamp(source, 0, style.Length - 1)];
     }
 
     private static List<List<TextRun>> SplitParagraphs(IReadOnlyList<TextRun> runs)
@@ -68,7 +101,7 @@ public static class TextLayoutBuilder
         return paras;
     }
 
-    private static List<List<TextRun>> Wrap(List<TextRun> para, float maxWidth, float px, ITextMeasurer m)
+    private static List<List<TextRun>> Wrap(List<TextRun> para, float maxWidth, float px, ITextMeasurer m, ITextShaper? shaper, Text.ShapingOptions shaping)
     {
         var text = string.Concat(para.Select(r => r.Text));
         var style = new int[text.Length];
@@ -76,7 +109,8 @@ public static class TextLayoutBuilder
         {
             Array.Fill(style, r, at, para[r].Text.Length);
         }
-        float Width(int a, int b) => Slice(para, text, style, a, b).Sum(run => m.Measure(run.Text, px, run.Bold));
+        // Right-to-left text is measured as it will be drawn: joined forms are narrower than the letters alone.
+        float Width(int a, int b) => Slice(para, text, style, a, b).Sum(run => m.Measure(shaper is null ? run.Text : shaper.ShapeLine(run.Text, shaping).Text, px, run.Bold));
 
         var ranges = new List<(int Start, int End)>();
         int lineStart = 0;

@@ -1,3 +1,5 @@
+using Spotless.Platform.Text;
+
 namespace Spotless.Platform;
 
 /// <summary>The settings of a text widget that shape its layout.</summary>
@@ -7,4 +9,9 @@ public readonly record struct TextLayoutOptions(
     float LineSpacing,
     bool RightToLeft,
     bool ShowTashkeel,
-    bool UseHinduNumbers);
+    bool UseHinduNumbers,
+    TextDirection Direction = TextDirection.Auto,
+    DigitStyle HinduDigits = DigitStyle.ArabicIndic)
+{
+    public ShapingOptions Shaping => new(ShowTashkeel, UseHinduNumbers ? HinduDigits : DigitStyle.European, Direction);
+}

@@ -11,7 +11,7 @@ internal static class WidgetKit
     private static GameFont? boldFont;
 
     public static GameFont Bold(GameWindow window) =>
-        boldFont ??= GameFont.Load(ContentPaths.Font("DejaVuSans-Bold.ttf"), 48, new WindowSettings().Codepoints);
+        boldFont ??= GameFont.Load(ContentPaths.Font("DejaVuSans-Bold.ttf"), ContentPaths.Font("NotoSansArabic-Bold.ttf"), 48, new WindowSettings().Codepoints);
 
     /// <summary>An engine whose labels measure with the window's fonts, with <paramref name="screen"/> as its screen.</summary>
     public static Engine Engine(GameWindow window, Vector2 screen)

@@ -88,7 +88,8 @@ public class StartUpTests
         Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveBuildIndex == 1, 600));
 
         Assert.False(Directory.Exists(world.PathOf("CrimeSceneData")));
-        Assert.False(Directory.Exists(world.PathOf("Localization")));
+        // The language table is cached again once the wipe is done; the old copy is gone.
+        Assert.NotEqual("table", SerializationManager.Load("Localization", "Localized_Data"));
         Assert.False(world.Store.HasKey("Sound"));
         var profile = Assert.IsType<PlayerData.PlayerDynamicData>(SerializationManager.Load("pl", "pldata"));
         Assert.Equal((600, -1), (profile.playerCash, profile.dataVerified));

@@ -41,7 +41,12 @@ public sealed class ArabicFixerTests
     [InlineData("persian jeh alone", "ژ", "FB8A")]
     [InlineData("persian mi-shavad with non-joiner", "می\u200Cشود", "FEA9 FEEE FEB7 FBFD FEE3")]
     [InlineData("urdu tteh and rreh", "ٹڑ", "FB8D FB68")]
-    [InlineData("a letter without forms is left alone and does not join", "ب\u06C1ب", "FE8F 06C1 FE8F")]
+    [InlineData("urdu heh goal joins yeh barree", "ہے", "FBAF FBA8")]
+    [InlineData("urdu noon ghunna ends a word", "میں", "FB9F FBFF FEE3")]
+    [InlineData("urdu yeh barree alone", "ے", "FBAE")]
+    [InlineData("alef wasla alone and after a letter", "ٱ بٱ", "FB51 FE91 0020 FB50")]
+    [InlineData("heh goal with hamza is drawn as heh goal with the mark", "ۂ", "0654 FBA6")]
+    [InlineData("a letter without forms is left alone and does not join", "ب\u0620ب", "FE8F 0620 FE8F")]
     public void Letters_take_their_contextual_form_in_display_order(string why, string input, string expected)
     {
         AssertShaped(why, expected, Hex(ArabicFixer.Fix(input, showTashkeel: true, useHinduNumbers: false)));
@@ -82,9 +87,34 @@ public sealed class ArabicFixerTests
     [InlineData("windows line ends are kept", "ب\r\nب", false, "\uFE8F\r\n\uFE8F")]
     [InlineData("empty line kept", "ب\n\nب", false, "\uFE8F\n\n\uFE8F")]
     [InlineData("direction mark is used then removed", "\u200F45 Level", false, "Level 45")]
+    [InlineData("latin word in brackets inside arabic keeps its brackets", "اضغط (Esc) Enter", false, "Enter (Esc) \uFEC2\uFED0\uFEBF\uFE8D")]
+    [InlineData("nested brackets round latin text in arabic", "باب [a (b)]", false, "[a (b)] \uFE8F\uFE8E\uFE91")]
+    [InlineData("brackets beyond the ascii ones are mirrored", "⟦باب⟧", false, "⟦\uFE8F\uFE8E\uFE91⟧")]
+    [InlineData("embedding controls are applied and not drawn", "\u202Bab\u202C باب", false, "\uFE8F\uFE8E\uFE91 ab")]
     public void Lines_are_put_in_display_order(string why, string input, bool useHinduNumbers, string expected)
     {
         AssertShaped(why, Hex(expected), Hex(ArabicFixer.Fix(input, showTashkeel: true, useHinduNumbers)));
+    }
+
+    [Theory]
+    [InlineData("a latin first word decides nothing in a right-to-left paragraph", "Spotless الآن", TextDirection.RightToLeft, DigitStyle.European, "\uFEE5\uFEF5\uFE8D Spotless")]
+    [InlineData("the same line left to right when the text decides", "Spotless الآن", TextDirection.Auto, DigitStyle.European, "Spotless \uFEE5\uFEF5\uFE8D")]
+    [InlineData("a forced left-to-right paragraph keeps latin first", "الآن Spotless", TextDirection.LeftToRight, DigitStyle.European, "\uFEE5\uFEF5\uFE8D Spotless")]
+    [InlineData("a latin-only label in a right-to-left language ends at the right", "Esc 2", TextDirection.RightToLeft, DigitStyle.European, "Esc 2")]
+    [InlineData("a trailing number of a latin word moves left in a right-to-left paragraph", "Level: 2!", TextDirection.RightToLeft, DigitStyle.European, "!Level: 2")]
+    [InlineData("persian and urdu digits", "کار 45%", TextDirection.RightToLeft, DigitStyle.ExtendedArabicIndic, "%\u06F4\u06F5 \uFEAD\uFE8E\uFB90")]
+    public void Options_choose_the_paragraph_direction_and_digits(string why, string input, TextDirection direction, DigitStyle digits, string expected)
+    {
+        AssertShaped(why, Hex(expected), Hex(ArabicFixer.Fix(input, new ShapingOptions(true, digits, direction))));
+    }
+
+    [Fact]
+    public void Every_output_character_knows_where_it_came_from()
+    {
+        // "لا" fuses into one ligature; the Latin word keeps its order; the emoji is two UTF-16 units.
+        var line = ArabicFixer.ShapeLine("لا ab 😀", new ShapingOptions(true, DigitStyle.European, TextDirection.RightToLeft));
+        Assert.Equal("😀 ab \uFEFB", line.Text);
+        Assert.Equal([6, 6, 5, 3, 4, 2, 0], line.Sources);
     }
 
     [Theory]

@@ -16,6 +16,7 @@ public sealed class FontCodepointsTests
     [InlineData(0xFEFC, true)] // lam-alef final (Forms-B)
     [InlineData('\n', false)]
     [InlineData(0x7F, false)]
+    [InlineData('Ж', true)] // Cyrillic, for Russian
     [InlineData(0x03A9, false)] // Greek is only loaded when a text asks for it
     public void Game_blocks_are_listed(int codePoint, bool listed)
     {
@@ -26,12 +27,12 @@ public sealed class FontCodepointsTests
     public void Extra_texts_add_their_characters_once_and_in_order()
     {
         var plain = FontCodepoints.ForGame();
-        var extended = FontCodepoints.ForGame(["ΩΩ é", null, "😀\t", "Ж"]);
+        var extended = FontCodepoints.ForGame(["ΩΩ é", null, "😀\t", "ա"]);
 
         Assert.Equal(plain.Length + 3, extended.Length);
         Assert.Contains(0x03A9, extended);
         Assert.Contains(0x1F600, extended);
-        Assert.Contains(0x0416, extended);
+        Assert.Contains(0x0561, extended);
         Assert.DoesNotContain('\t', extended);
         Assert.True(extended.Zip(extended.Skip(1)).All(p => p.First < p.Second), "ascending, no repeats");
     }

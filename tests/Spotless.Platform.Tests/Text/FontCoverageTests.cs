@@ -5,12 +5,15 @@ namespace Spotless.Platform.Tests.Text;
 
 public sealed class FontCoverageTests
 {
+    // The window draws the Arabic script from the Noto face and everything else from DejaVu Sans.
     [Theory]
-    [InlineData("DejaVuSans.ttf")]
-    [InlineData("DejaVuSans-Bold.ttf")]
-    public void Bundled_font_draws_everything_the_shaper_produces(string file)
+    [InlineData("DejaVuSans.ttf", "NotoSansArabic-Regular.ttf")]
+    [InlineData("DejaVuSans-Bold.ttf", "NotoSansArabic-Bold.ttf")]
+    public void Bundled_fonts_draw_everything_the_shaper_produces(string main, string arabic)
     {
-        var covered = FontCoverage.Read(RepoPaths.File("content", "fonts", file));
+        var latin = FontCoverage.Read(RepoPaths.File("content", "fonts", main));
+        var arabicScript = FontCoverage.Read(RepoPaths.File("content", "fonts", arabic));
+        bool Covered(int c) => IsArabicScript(c) ? arabicScript.Contains(c) : latin.Contains(c);
         var missing = new SortedSet<int>();
         const string beh = "\u0628";
         for (var letter = 0x0620; letter <= 0x06FF; letter++)
@@ -20,30 +23,35 @@ public sealed class FontCoverageTests
             {
                 foreach (var rune in ArabicFixer.Fix(word, true, true).EnumerateRunes())
                 {
-                    // Letters the shaper leaves alone are only checked when they have a shaped form.
-                    if (rune.Value >= 0xFB50 && !covered.Contains(rune.Value))
+                    if (!Covered(rune.Value))
                     {
                         missing.Add(rune.Value);
                     }
                 }
             }
         }
-        for (var c = 0x20; c <= 0x7E; c++)
+        foreach (var c in Enumerable.Range(0x20, 0x7F - 0x20).Concat(Enumerable.Range(0x410, 0x40)).Concat("٠١٢٣٤٥٦٧٨٩۰۱۲۳۴۵۶۷۸۹،؛؟ـ٪\u064B\u064E\u0651\u0652".Select(c => (int)c)))
         {
-            if (!covered.Contains(c))
-            {
-                missing.Add(c);
-            }
-        }
-        foreach (var c in "٠١٢٣٤٥٦٧٨٩،؛؟ـ\u064B\u064E\u0651\u0652")
-        {
-            if (!covered.Contains(c))
+            if (!Covered(c))
             {
                 missing.Add(c);
             }
         }
         Assert.True(missing.Count == 0, "missing: " + string.Join(' ', missing.Select(c => $"U+{c:X4}")));
     }
+
+    [Theory]
+    [InlineData("DejaVuSans.ttf", 2048, 1901, -483)]
+    [InlineData("NotoSansArabic-Regular.ttf", 1000, 1374, -738)]
+    public void Reads_the_vertical_metrics_that_size_a_face(string file, int unitsPerEm, int ascender, int descender)
+    {
+        var metrics = FontCoverage.ReadMetrics(File.ReadAllBytes(RepoPaths.File("content", "fonts", file)));
+        Assert.Equal(new FontMetrics(unitsPerEm, ascender, descender), metrics);
+    }
+
+    private static bool IsArabicScript(int c) =>
+        c is (>= 0x0600 and <= 0x06FF) or (>= 0x0750 and <= 0x077F) or (>= 0x08A0 and <= 0x08FF)
+            or (>= 0xFB50 and <= 0xFDFF) or (>= 0xFE70 and <= 0xFEFF);
 
     // What fc-query reports for DejaVu Sans 2.37: Forms-B fe70-fe74 fe76-fefc, Forms-A from fb52.
     [Theory]

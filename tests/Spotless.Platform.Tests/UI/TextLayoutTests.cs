@@ -95,6 +95,38 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
+    public void RightToLeftTextWrapsInReadingOrderAndEachLineIsShaped()
+    {
+        // Three words of five letters each: 10 px a glyph leaves room for one word a line at width 60, and the
+        // first word read must come out on the first line, not the last.
+        const string first = "\u0645\u0633\u0631\u062D\u0647";
+        const string second = "\u0628\u064A\u062A\u0643\u0645";
+        const string third = "\u0643\u062A\u0628\u0647\u0645";
+        var (_, label) = Place(60, 300, t => (t.text, t.rightToLeft, t.paragraphDirection) =
+            ($"{first} {second} {third}", true, Spotless.Platform.Text.TextDirection.RightToLeft));
+
+        var lines = label.Layout.Lines.Select(l => l.Text).ToArray();
+        var shaped = new[] { first, second, third }.Select(w => Spotless.Platform.Text.ArabicFixer.Fix(w, true, true)).ToArray();
+        Assert.Equal(shaped, lines.Select(l => l.Trim()));
+    }
+
+    [Fact]
+    public void AStyledLatinWordKeepsItsStyleWhereTheOrderingPutsIt()
+    {
+        // "press Esc to pause", the key name in bold: the Latin word lands at the left end, still bold, and
+        // the Arabic words around it stay plain and joined.
+        var (host, label) = Place(800, 100, t => (t.text, t.rightToLeft, t.paragraphDirection) =
+            ("\u0627\u0636\u063A\u0637 <b>Esc</b> \u0644\u0644\u0625\u064A\u0642\u0627\u0641", true, Spotless.Platform.Text.TextDirection.RightToLeft));
+
+        var spans = label.Layout.Lines.Single().Spans;
+        Assert.Equal(3, spans.Count);
+        Assert.Equal(("\uFED1\uFE8E\uFED8\uFEF3\uFEFA\uFEDF ", false), (spans[0].Text, spans[0].Run.Bold));
+        Assert.Equal(("Esc", true), (spans[1].Text, spans[1].Run.Bold));
+        Assert.Equal((" \uFEC2\uFED0\uFEBF\uFE8D", false), (spans[2].Text, spans[2].Run.Bold));
+        Assert.True(spans[0].X < spans[1].X && spans[1].X < spans[2].X);
+    }
+
+    [Fact]
     public void AMeasurerInTheServicesReplacesTheEstimate()
     {
         var (host, label) = Place(100, 300, t => t.text = "hello world");
@@ -109,6 +141,9 @@ public sealed class TextLayoutTests
     private sealed class MirrorShaper : ITextShaper
     {
         public string Shape(string text, bool showTashkeel, bool useHinduNumbers) => new(text.Reverse().ToArray());
+
+        public Spotless.Platform.Text.ShapedLine ShapeLine(string line, Spotless.Platform.Text.ShapingOptions options) =>
+            new(Shape(line, true, true), Enumerable.Range(0, line.Length).Reverse().ToArray());
     }
 
     private sealed class NarrowMeasurer : ITextMeasurer
