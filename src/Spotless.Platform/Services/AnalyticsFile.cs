@@ -118,6 +118,32 @@ public sealed class AnalyticsFile
         }
     }
 
+    /// <summary>
+    /// Cutting a name at 40 characters can split a character outside the basic plane (an area name may hold
+    /// one); the lone half becomes U+FFFD, which JSON can carry, instead of failing the whole batch.
+    /// </summary>
+    public static string Clean(string text)
+    {
+        var span = text.AsSpan();
+        if (span.IndexOfAnyInRange('\uD800', '\uDFFF') < 0)
+        {
+            return text;
+        }
+        var chars = text.ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
+        {
+            if (char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(chars[i]))
+            {
+                chars[i] = '\uFFFD';
+            }
+        }
+        return new string(chars);
+    }
+
     private void Format(in AnalyticsRecord record, string session)
     {
         line.ResetWrittenCount();
@@ -134,10 +160,10 @@ public sealed class AnalyticsFile
         }
         else
         {
-            writer.WriteString("name", record.Name);
+            writer.WriteString("name", Clean(record.Name));
             if (record.Parameter is not null)
             {
-                writer.WriteString("parameter", record.Parameter);
+                writer.WriteString("parameter", Clean(record.Parameter));
                 writer.WriteNumber("value", record.Value);
             }
         }

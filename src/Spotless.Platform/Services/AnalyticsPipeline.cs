@@ -18,6 +18,10 @@ public sealed class AnalyticsPipeline : IThreadPoolWorkItem
     private readonly AnalyticsRecord[] batch = new AnalyticsRecord[BatchSize];
     private readonly ManualResetEventSlim idle = new(true);
     private readonly IAnalyticsExporter[] exporters;
+
+    // The drain runs in the flow of execution that made the pipeline, so its warnings reach that flow's log
+    // capture and it sees that flow's data folder; queuing the drain itself then needs no context.
+    private readonly ExecutionContext? context = ExecutionContext.Capture();
     private int head;
     private int count;
     private int scheduled;
@@ -147,6 +151,18 @@ public sealed class AnalyticsPipeline : IThreadPoolWorkItem
     }
 
     void IThreadPoolWorkItem.Execute()
+    {
+        if (context is null)
+        {
+            Drain();
+        }
+        else
+        {
+            ExecutionContext.Run(context, static self => ((AnalyticsPipeline)self!).Drain(), this);
+        }
+    }
+
+    private void Drain()
     {
         while (true)
         {
