@@ -98,7 +98,8 @@ public sealed class AnalyticsFile
         }
     }
 
-    private FileStream Open() => new(CurrentPath, FileMode.Append, FileAccess.Write, FileShare.Read | FileShare.Delete, 1 << 14);
+    // Shared for writing too: a second copy of the game running at the same time appends its own lines.
+    private FileStream Open() => new(CurrentPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1 << 14);
 
     private void Rotate()
     {

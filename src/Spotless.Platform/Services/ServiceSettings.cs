@@ -30,10 +30,14 @@ public sealed record ServiceSettings(bool AnalyticsEnabled, Uri? CollectorUrl, U
 
     public static ServiceSettings Defaults { get; } = new(true, null, null);
 
-    /// <summary>The settings of this run (of this flow of execution inside <see cref="Use"/>).</summary>
+    /// <summary>
+    /// The settings of this run (of this flow of execution inside <see cref="Use"/>). Before the command line
+    /// has been read they come from the settings file of the data folder in use, read each time they are asked
+    /// for (once per engine), so a run on another data folder sees its own file.
+    /// </summary>
     public static ServiceSettings Current
     {
-        get => Scoped.Value ?? (configured ??= Resolve([], SettingsFile, out _) ?? Defaults);
+        get => Scoped.Value ?? configured ?? Resolve([], SettingsFile, out _) ?? Defaults;
         set => configured = value;
     }
 
