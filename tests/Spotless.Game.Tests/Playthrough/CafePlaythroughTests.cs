@@ -3,6 +3,7 @@ using Spotless.Game.CrimeTask;
 using Spotless.Game.Flow;
 using Spotless.Game.InteractableObjets;
 using Spotless.Game.Serialization;
+using Spotless.Game.Services;
 using Spotless.Game.UI;
 using Spotless.Platform;
 
