@@ -106,7 +106,7 @@ public static class CommandLine
         {
             return Refuse(error, servicesProblem!);
         }
-        args = Without(args, ServiceSettings.CollectorOption, ServiceSettings.RemoteConfigOption).Where(a => a != ServiceSettings.NoAnalyticsOption).ToArray();
+        args = ServiceSettings.Strip(args);
         string? level = null;
         int? rvType = null;
         bool headless = false;

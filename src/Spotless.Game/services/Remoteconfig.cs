@@ -51,7 +51,8 @@ public class Remoteconfig : Behaviour
     {
         Log.Info("Calling to initialize Remote Configurations!");
         rvType = RvTypeKey;
-        var defaults = new Dictionary<string, long> { [rvType] = 0 };
+        // 0 unless the command line chose another: a document without "RV_Type" then keeps that choice.
+        var defaults = new Dictionary<string, long> { [rvType] = GameManager.rvTypeSetting };
         Log.Info("Adding SDefault data");
         client = DocumentRemoteConfigClient.Of(Engine!);
         client.SetDefaultsAsync(defaults).Completed += _ =>

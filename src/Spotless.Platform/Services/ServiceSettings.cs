@@ -56,16 +56,24 @@ public sealed record ServiceSettings(bool AnalyticsEnabled, Uri? CollectorUrl, U
             return null;
         }
         configured = settings;
+        return Strip(args);
+    }
+
+    /// <summary>The arguments without these options and their values.</summary>
+    public static string[] Strip(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var words = Split(args);
         var rest = new List<string>();
-        for (int i = 0; i < args.Count; i++)
+        for (int i = 0; i < words.Count; i++)
         {
-            if (args[i] is CollectorOption or RemoteConfigOption)
+            if (words[i] is CollectorOption or RemoteConfigOption)
             {
                 i++;
             }
-            else if (args[i] != NoAnalyticsOption)
+            else if (words[i] != NoAnalyticsOption)
             {
-                rest.Add(args[i]);
+                rest.Add(words[i]);
             }
         }
         return rest.ToArray();
@@ -75,6 +83,7 @@ public sealed record ServiceSettings(bool AnalyticsEnabled, Uri? CollectorUrl, U
     {
         ArgumentNullException.ThrowIfNull(args);
         error = null;
+        args = Split(args);
         bool? enabled = null;
         Uri? collector = null;
         Uri? remote = null;
@@ -216,6 +225,26 @@ public sealed record ServiceSettings(bool AnalyticsEnabled, Uri? CollectorUrl, U
             Log.Warning($"{path} is ignored: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>"--option=value" as two words, so both spellings read the same.</summary>
+    private static List<string> Split(IReadOnlyList<string> args)
+    {
+        var words = new List<string>(args.Count);
+        foreach (var arg in args)
+        {
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (eq > 0 && arg[..eq] is CollectorOption or RemoteConfigOption)
+            {
+                words.Add(arg[..eq]);
+                words.Add(arg[(eq + 1)..]);
+            }
+            else
+            {
+                words.Add(arg);
+            }
+        }
+        return words;
     }
 
     private delegate Uri? ParseAddress(string text, out string? problem);

@@ -28,7 +28,7 @@ public class RemoteconfigTests
         using var world = new GameWorld();
         var remote = ScriptedRemoteConfig.In(world.Engine, outcomes);
         var config = new Remoteconfig();
-        var manager = new GameManager { gameState = GameState.AtCrimeScene, wantToShowTrigger = !triggers };
+        var manager = new GameManager { gameState = GameState.AtCrimeScene };
         ServiceScene.Load(world, config, manager);
         using var log = Log.Capture();
 
@@ -41,7 +41,7 @@ public class RemoteconfigTests
         Assert.Equal(outcomes.Take(fetches).Count(o => o is null), log.Lines.Count(l => l.Level == LogLevel.Error && l.Text == "FetchComplete was unsuccessful\nLastFetchStatus: Failure"));
         bool fetched = outcomes.Take(fetches).Any(o => o is not null);
         Assert.Equal(fetched, log.Contains("___Remote Config Data_____"));
-        Assert.Equal(fetched ? triggers : !triggers, manager.wantToShowTrigger);
+        Assert.Equal(triggers, manager.wantToShowTrigger);
     }
 
     [Fact]
