@@ -175,7 +175,7 @@ public static class DownloadBench
         return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
-    private static string Uptime()
+    internal static string Uptime()
     {
         try
         {

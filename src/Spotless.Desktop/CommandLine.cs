@@ -5,6 +5,7 @@ using Spotless.Game.Flow;
 using Spotless.Game.Serialization;
 using Spotless.Platform;
 using Spotless.Platform.Network;
+using Spotless.Platform.Services;
 using Spotless.Platform.Storage;
 
 namespace Spotless.Desktop;
@@ -34,6 +35,7 @@ public static class CommandLine
                Spotless.Desktop saves dump FILE                   print a save file as JSON
                Spotless.Desktop content pack OUT [CONTENT-FOLDER] write the downloadable levels' packs
                Spotless.Desktop content serve DIR [--port N] [--host ADDRESS]   serve a pack folder
+               Spotless.Desktop analytics summary                 count the recorded analytics events
         Options:
           --data-dir PATH         keep saves, settings and screenshots in PATH (or set SPOTLESS_DATA_DIR)
           --content DIR           read scenes and templates from DIR (or set SPOTLESS_CONTENT)
@@ -41,6 +43,10 @@ public static class CommandLine
           --probe-url URL         the address the connection notice checks
           --level ID              go straight into a level, such as Cafe
           --rv-type N             how cleaning offers come: 1 as boxes in the level, 0 as buttons
+                                  (unless the remote configuration document sets RV_Type)
+          --no-analytics          record and send no analytics (or "analytics": false in settings.json)
+          --analytics-collector URL   also send analytics to this OpenTelemetry collector (OTLP/HTTP)
+          --remote-config URL     the remote configuration document: http://, https://, file:// or a file
           --frames N              stop after N frames
           --screenshot-after N    save a screenshot once frame N is drawn (window only)
           --no-lamps              light the rooms by the sun and ambient light only (window only)
@@ -58,6 +64,7 @@ public static class CommandLine
             ["validate"] = Validate,
             ["saves"] = Saves,
             ["content"] = (words, settings) => Content.ContentCommand.Run([.. words], settings.Output, settings.Error),
+            ["analytics"] = Analytics.AnalyticsCommand.Run,
         };
 
     public static int Run(IReadOnlyList<string> args) => Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
@@ -93,6 +100,13 @@ public static class CommandLine
             return Refuse(error, networkProblem!);
         }
         args = Without(args, ContentSettings.ContentUrlOption, ContentSettings.ProbeUrlOption);
+        // Whether analytics is recorded, where it may go, and where the remote configuration comes from.
+        var services = ServiceSettings.Resolve(args, Path.Combine(settings.DataFolder, ContentSettings.FileName), out var servicesProblem);
+        if (services is null)
+        {
+            return Refuse(error, servicesProblem!);
+        }
+        args = ServiceSettings.Strip(args);
         string? level = null;
         int? rvType = null;
         bool headless = false;
@@ -152,6 +166,8 @@ public static class CommandLine
 
         settings.ApplyDataFolder();
         ContentSettings.Current = network;
+        ServiceSettings.Current = services;
+        Analytics.DesktopAnalytics.Install();
         LevelManager.directLevelId = level;
         if (rvType is { } rv)
         {

@@ -22,6 +22,9 @@ internal static class GameInstances
         UIController.Instance = null;
         TaskManager.instance = null;
         AnalyticsManager.instance = null;
+        Remoteconfig.instance = null;
+        AttributionManager.instance = null;
+        ReviewManagerPopup.instance = null;
         PlayerController.instance = null;
         PlayerInventory.instance = null;
         PlayerIntractions.instance = null;

@@ -95,9 +95,14 @@ internal class PlayBot
         Assert.Equal(Math.Max(tool, 0), Inventory.activeToolId);
     }
 
-    /// <summary>Closes what a player closes: the tool information and the task-completed panels.</summary>
+    /// <summary>Closes what a player closes: the rating panel ("Later"), the tool information and the task-completed panels.</summary>
     public void ClosePanels()
     {
+        if (Game.Services.ReviewManagerPopup.instance?.Owner.GetComponent<Game.Services.ReviewRatingPanel>() is { IsOpen: true })
+        {
+            Tap("ReviewManagerPopup/RatingPanel/Frame/LaterButton");
+            Host.Step(2);
+        }
         foreach (var (panel, button) in new[] { ("HUD/ToolInformationPanel", "HUD/ToolInformationPanel/Frame/ContinueButton"), ("HUD/TaskCompletedPanel", "HUD/TaskCompletedPanel/Frame/CloseButton") })
         {
             if (world.Object(panel).ActiveInHierarchy)

@@ -24,6 +24,15 @@ public sealed class ArchitectureTests
         Assert.DoesNotContain("AspNetCore", project, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [MemberData(nameof(EngineAndGameAssemblies))]
+    public void EngineAndGameExportAnalyticsOnlyThroughTheExporterInterfaceNeverOpenTelemetry(string assemblyName)
+    {
+        var (refs, project) = ReferencesOf(assemblyName);
+        Assert.DoesNotContain(refs, r => r.StartsWith("OpenTelemetry", StringComparison.Ordinal));
+        Assert.DoesNotContain("OpenTelemetry", project, StringComparison.Ordinal);
+    }
+
     /// <summary>The assemblies the built assembly references, and the text of its project file.</summary>
     private static (List<string> References, string Project) ReferencesOf(string assemblyName)
     {

@@ -47,6 +47,7 @@ public static class HeadlessStart
         var host = SpotlessGame.CreateHeadless(contentRoot);
         host.Step(options.Frames);
         host.Engine.Quit();
+        Analytics.DesktopAnalytics.Shutdown(host.Engine);
         Console.WriteLine($"ran {options.Frames} frames headless; scene {host.Engine.Scenes.ActiveBuildIndex} '{host.Engine.Scenes.ActiveScene.Name}'");
         return CommandLine.ExitOk;
     }

@@ -82,6 +82,7 @@ public static class WindowedStart
         var engine = DesktopGame.CreateEngine(cursor, renderer, audio, contentRoot, settings);
         var loop = new GameLoop(window, engine, cursor, renderer.Draw) { Audio = audio, Settings = bridge };
         loop.Run(options.Frames, options.ScreenshotAfter);
+        Analytics.DesktopAnalytics.Shutdown(engine);
     }
 
     private static void RunTestScreen(GameWindow window, DesktopOptions options)

@@ -160,9 +160,13 @@ public partial class TaskManager
         hand.isToolUSed = false;
     }
 
-    /// <summary>Not wired yet: the store review prompt does not exist in this build.</summary>
+    /// <summary>The review service decides itself whether the player is asked.</summary>
     private static void RequestReview()
     {
+        if (Services.ReviewManagerPopup.instance is { } review)
+        {
+            review.StartCoroutine(review.RequestReviews());
+        }
     }
 
     private static int CurrentLevelPlay => GameManager.instance?.currentLevelplay ?? 0;

@@ -120,18 +120,15 @@ public sealed class GameSettings
             {
                 Directory.CreateDirectory(folder);
             }
+            // The file is shared: the content address, the probe and the analytics choice live in it too.
+            var root = OtherSettings(FilePath);
+            root["volume"] = MathF.Round(volume, 3);
+            root["invertLook"] = invertLook;
+            root["fullscreen"] = fullscreen;
+            root["vsync"] = vSync;
+            root["lamps"] = lamps;
             using var buffer = new MemoryStream();
-            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-            {
-                writer.WriteStartObject();
-                writer.WriteNumber("volume", MathF.Round(volume, 3));
-                writer.WriteBoolean("invertLook", invertLook);
-                writer.WriteBoolean("fullscreen", fullscreen);
-                writer.WriteBoolean("vsync", vSync);
-                writer.WriteBoolean("lamps", lamps);
-                writer.WriteEndObject();
-            }
-            buffer.Write(Encoding.UTF8.GetBytes("\n"));
+            buffer.Write(Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n"));
             AtomicFile.WriteAllBytes(FilePath, buffer.ToArray());
             return true;
         }
@@ -139,6 +136,19 @@ public sealed class GameSettings
         {
             Log.Warning($"Settings could not be saved to {FilePath}: {e.Message}");
             return false;
+        }
+    }
+
+    /// <summary>What the file holds now, so saving keeps the keys of the other systems; empty when it does not read.</summary>
+    private static System.Text.Json.Nodes.JsonObject OtherSettings(string path)
+    {
+        try
+        {
+            return File.Exists(path) && System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllBytes(path)) is System.Text.Json.Nodes.JsonObject existing ? existing : new();
+        }
+        catch (JsonException)
+        {
+            return new();
         }
     }
 

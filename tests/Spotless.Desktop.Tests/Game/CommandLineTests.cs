@@ -42,6 +42,11 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --content=/tmp", "/tmp is not a content folder")]
     [InlineData("--headless --content", "--content needs a folder")]
     [InlineData("saves dump", "saves takes: dump FILE")]
+    [InlineData("--headless --analytics-collector", "--analytics-collector needs an http:// or https:// address")]
+    [InlineData("--headless --analytics-collector=file:///tmp/x", "'file:///tmp/x' is not an http:// or https:// address")]
+    [InlineData("--headless --remote-config", "--remote-config needs an address")]
+    [InlineData("analytics", "analytics takes: summary")]
+    [InlineData("analytics count", "analytics takes: summary")]
     [InlineData("validate a b", "validate takes at most one content folder")]
     public void Lines_that_cannot_be_followed_are_refused_with_the_reason_before_anything_starts(string line, string reason)
     {

@@ -42,7 +42,7 @@ public sealed class IntroAndDriveTests : IClassFixture<ApartmentLevel>
         Assert.False(hub.Shown("Cutscenes/Outside"));
         Assert.True(hub.Shown("LevelMap"));
         Assert.Equal(0f, world.Engine.Time.TimeScale);
-        Assert.Contains(log.Lines, l => l.Text == "Analytics event: CutScene_Continue_btn_Clicked");
+        Assert.Contains(log.Lines, l => l.Text == Game.Services.AnalyticsManager.LogPrefix + "CutScene_Continue_btn_Clicked");
     }
 
     [Theory]
@@ -69,7 +69,7 @@ public sealed class IntroAndDriveTests : IClassFixture<ApartmentLevel>
         Assert.Equal(1, world.Engine.Scenes.ActiveBuildIndex);
         Assert.Equal(afterwards, world.Store.GetString("isNewGame"));
         Assert.True(world.Host.RunUntil(() => hub.Shown("HUD/GameplayHUD"), 120), "play did not pick up in the apartment");
-        Assert.Single(log.Lines, l => l.Text == "Analytics event: Crime_CutScene_Skip_1");
+        Assert.Single(log.Lines, l => l.Text == Game.Services.AnalyticsManager.LogPrefix + "Crime_CutScene_Skip_1");
     }
 
     [Theory]

@@ -33,8 +33,8 @@ public sealed class MainMenuTests : IClassFixture<ApartmentLevel>
     }
 
     private static List<string> Events(LogCapture log) => log.Lines.Select(l => l.Text)
-        .Where(t => t.StartsWith(Services.AnalyticsManager.LogPrefix, StringComparison.Ordinal))
-        .Select(t => t[Services.AnalyticsManager.LogPrefix.Length..]).ToList();
+        .Where(t => t.StartsWith(Game.Services.AnalyticsManager.LogPrefix, StringComparison.Ordinal))
+        .Select(t => t[Game.Services.AnalyticsManager.LogPrefix.Length..]).ToList();
 
     [Fact]
     public void The_menu_plays_music_and_its_switch_turns_all_sound_off_and_on_again()

@@ -37,7 +37,7 @@ public sealed class PhoneTvAndVanTests : IClassFixture<ApartmentLevel>
         Assert.False(phone.GetComponent<BoxCollider>()!.Enabled);
         Assert.True(GameController.instance!.isPhonePicked);
         Assert.Equal("true", world.Store.GetString("isPhonePicked"));
-        Assert.Contains(log.Lines, l => l.Text == "Analytics event: Mobile_Pick");
+        Assert.Contains(log.Lines, l => l.Text == Game.Services.AnalyticsManager.LogPrefix + "Mobile_Pick");
         Assert.True(ApartmentDialogues.instance!.isTalking);
         world.Host.Step();
         Assert.Equal(1, ApartmentTask.apartment!.taskNumber);
@@ -115,6 +115,6 @@ public sealed class PhoneTvAndVanTests : IClassFixture<ApartmentLevel>
         bot.Interact();
         Assert.True(world.Object("HUD/FailPanel").ActiveInHierarchy);
         Assert.False(world.Object("HUD/WinPanel").ActiveInHierarchy);
-        Assert.Contains(log.Lines, l => l.Text == "Analytics event: Interact_WithCar_in_CrimeScene");
+        Assert.Contains(log.Lines, l => l.Text == Game.Services.AnalyticsManager.LogPrefix + "Interact_WithCar_in_CrimeScene");
     }
 }

@@ -20,7 +20,7 @@ internal static partial class PlayerTexts
     private static readonly Regex NotShownConstant = new("(Tag|Prefix|Assembly|Event|Trigger|Item|Folder|Record|Extension|Property|Keyword|Texture|Map|Parameter|Marker|Log)$");
 
     /// <summary>Constants with other names that only go to the log.</summary>
-    private static readonly HashSet<string> LogOnlyConstants = new(StringComparer.Ordinal) { "VideoController.InvalidIndex" };
+    private static readonly HashSet<string> LogOnlyConstants = new(StringComparer.Ordinal) { "VideoController.InvalidIndex", "AnalyticsManager.ReadyLine" };
 
     public static string TablePath => Path.Combine(RepoPaths.Content, "localization", "languages.tsv");
 

@@ -3,6 +3,7 @@ using Spotless.Game.CrimeTask;
 using Spotless.Game.Flow;
 using Spotless.Game.InteractableObjets;
 using Spotless.Game.Serialization;
+using Spotless.Game.Services;
 using Spotless.Game.UI;
 using Spotless.Platform;
 
@@ -52,8 +53,8 @@ public sealed class CafePlaythroughTests
         Assert.True(world.Object("Van/BodyBags/BodyBag01").ActiveSelf);
         Assert.True(world.Object("Van/BodyBags/BodyBag02").ActiveSelf);
         Assert.Equal(TaskManager.GoToVehicleMessage, world.Object("HUD/TaskPanel/Lists/MainList/MainLine1").GetComponent<Label>()!.text);
-        Assert.Contains(log.Lines, l => l.Text == "Analytics event: Mop_Clean");
-        Assert.True(log.Lines.Count(l => l.Text == "Analytics event: WaterBucket_Filled") >= 2, "the bucket was filled only once");
+        Assert.Contains(log.Lines, l => l.Text == AnalyticsManager.LogPrefix + "Mop_Clean");
+        Assert.True(log.Lines.Count(l => l.Text == AnalyticsManager.LogPrefix + "WaterBucket_Filled") >= 2, "the bucket was filled only once");
 
         bot.Leave();
         Assert.True(world.Object("HUD/WinPanel").ActiveInHierarchy);
@@ -161,7 +162,7 @@ public sealed class CafePlaythroughTests
         Assert.Equal(WaterBucket.FullSurfaceHeight, WaterBucket.WaterSurface(bucket.Owner)!.LocalPosition.Y, 1e-4f);
         Assert.False(WaterBucketIndicator.TapWater(world.Object("Tap/RefillMarker"))!.isEmitting, "the tap still runs");
         // The marker and the tank both ask for the refill; one fill is what the bucket gets.
-        Assert.Single(log.Lines, l => l.Text == "Analytics event: WaterBucket_Filled");
+        Assert.Single(log.Lines, l => l.Text == AnalyticsManager.LogPrefix + "WaterBucket_Filled");
         Assert.Empty(log.Errors);
     }
 

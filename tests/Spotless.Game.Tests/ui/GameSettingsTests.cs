@@ -43,6 +43,20 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal((1f, true, true, false, false), (again.Volume, again.InvertLook, again.Fullscreen, again.VSync, again.Lamps));
     }
 
+    [Fact]
+    public void Saving_keeps_the_keys_other_systems_keep_in_the_same_file()
+    {
+        Directory.CreateDirectory(folder);
+        System.IO.File.WriteAllText(File, "{\"contentUrl\": \"http://packs/\", \"analytics\": false, \"volume\": 0.2}");
+        var settings = GameSettings.Load(File);
+
+        settings.Lamps = false;
+
+        Assert.False(Platform.Services.ServiceSettings.Resolve([], File, out _)!.AnalyticsEnabled);
+        Assert.Equal(new Uri("http://packs/"), Platform.Network.ContentSettings.Resolve([], File, folder, out _)!.ContentUrl);
+        Assert.Equal((0.2f, false), (GameSettings.Load(File).Volume, GameSettings.Load(File).Lamps));
+    }
+
     [Theory]
     [InlineData("not json at all")]
     [InlineData("[1, 2]")]
