@@ -91,6 +91,10 @@ public class LocalizeText : Behaviour
         var parts = SeparateLastNumbers(_text);
         var translated = LocalizationManager.instance?.LocalizeText(parts[0]) ?? string.Empty;
         var shown = translated.Length > 0 ? translated + (parts.Count > 1 ? parts[1] : string.Empty) : _text;
+        if (LocalizationManager.instance is not { curSelectedLanguage: > 0 })
+        {
+            shown = SourceSpelling.Shown(shown);
+        }
         if (GetComponent<ArabicFix>() is { } fix)
         {
             fix.FixText(shown);

@@ -78,7 +78,7 @@ public sealed class ApartmentStartTests
         Assert.True(world.Component<Outline>("Phone").Enabled);
         Assert.True(world.Shown("HUD/TaskPanel"));
         Assert.False(GameController.instance!.isPhonePicked);
-        Assert.Equal(("Appartment", HubSteps[0]), (world.TextOf("HUD/TaskPanel/Lists/MainList/MainHeading"), StepText(world)));
+        Assert.Equal(("Apartment", HubSteps[0]), (world.TextOf("HUD/TaskPanel/Lists/MainList/MainHeading"), StepText(world)));
     }
 
     [Fact]

@@ -139,6 +139,27 @@ public sealed class LanguageChoiceTests
     }
 
     [Fact]
+    public void The_source_language_shows_misspelt_keys_spelled_right_and_translations_still_find_them()
+    {
+        using var world = new GameWorld();
+        const string key = "You Have Cleaned all blood spopts of this area, Look for more blood stains in othere areas";
+        var manager = world.ManagerWith($"English\tFrançais\n{key}\tPlus de sang ici\nAppartment\tAppartement\n");
+        var message = world.Label(key);
+        var heading = world.Label("Appartment");
+        var unknown = world.Label("Dispose All DeadBodies to truck 0/1");
+
+        manager.OnUpdateLocalization(0, true);
+        world.Host.Step();
+        Assert.Equal("You Have Cleaned all blood spots of this area, Look for more blood stains in other areas", message.text);
+        Assert.Equal(("Apartment", "Dispose All Dead Bodies to truck 0/1"), (heading.text, unknown.text));
+        Assert.Equal(key, message.GetComponent<LocalizeText>()!.textToDisplay); // the key itself is kept
+
+        manager.OnUpdateLocalization(1, false);
+        world.Host.Step();
+        Assert.Equal(("Plus de sang ici", "Appartement"), (message.text, heading.text));
+    }
+
+    [Fact]
     public void The_stored_language_is_applied_when_the_table_arrives_and_persian_gets_its_own_digits()
     {
         using var world = new GameWorld();

@@ -1,3 +1,4 @@
+using Spotless.Game.Localization;
 using System.Numerics;
 using Spotless.Game.Core;
 using Spotless.Game.CrimeTask;
@@ -111,7 +112,7 @@ public sealed class PatioWasherTests
         w.Host.Advance(2.2f);
         Assert.Equal(100, w.Tool(Washer).itemCurrentHealth);
         Assert.Equal(100, w.StoredHealth(Washer));
-        Assert.Equal(WaterShower.RefilledInstruction, w.Hud.instructionText!.text);
+        Assert.Equal(SourceSpelling.Shown(WaterShower.RefilledInstruction), w.Hud.instructionText!.text);
         Assert.Contains(WaterShower.RefilledEvent, w.Events);
         Assert.True(w.Hud.inventoryToolsButton[Washer]!.interactable);
         Assert.Equal(1f, machine.GetComponent<WaterShower>()!.waterShowerMechaineHealth!.LocalScale.X);

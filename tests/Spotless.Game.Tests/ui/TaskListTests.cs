@@ -10,7 +10,7 @@ public sealed class TaskListTests
     private const string Trash = "Remove All Trash From Area ";
     private const string Evidence = "Collect Evidence From Area ";
     private const string Furniture = "Sort All Furniture From Area ";
-    private const string Bodies = "Dispose All DeadBodies to truck ";
+    private const string Bodies = "Dispose All Dead Bodies to truck "; // as the player reads the "DeadBodies" key
 
     /// <summary>A task as (type, current, total, percent mode, completed flag).</summary>
     public sealed record Row(TaskType Type, int Current, int Total, bool Percent = false, bool? Done = null);
