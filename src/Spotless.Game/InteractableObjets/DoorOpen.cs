@@ -62,6 +62,8 @@ public class DoorOpen : InteractableObjects
     {
         if (isLock)
         {
+            // The door's own name becomes "Locked", so the aim goes on saying so while it rests here.
+            hoverName = LockedName;
             UIController.Instance?.DisplayHoverObjectName(LockedName, true);
             return;
         }

@@ -37,7 +37,7 @@ public sealed class TrashAndBagTests
 
         for (int i = 0; i < 4; i++)
         {
-            Interact(level, pieces[i]);
+            level.Interact(pieces[i]);
             Assert.Same(point, pieces[i].Owner.Parent);
             Assert.True(Vector3.Distance(point.Position, pieces[i].Owner.Position) < 1e-4f);
             Assert.False(pieces[i].GetComponent<Collider>()!.Enabled);
@@ -50,7 +50,7 @@ public sealed class TrashAndBagTests
         Assert.All(pieces[..4], p => Assert.False(p.Owner.ActiveSelf));
         Assert.Empty(level.Engine.FindObjectsOfType<TrashBag>());
 
-        Interact(level, pieces[4]);
+        level.Interact(pieces[4]);
         var bag = Assert.Single(level.Engine.FindObjectsOfType<TrashBag>());
         var spawnXZ = new Vector2(TrashProps.BagSpawn.X, TrashProps.BagSpawn.Z);
         Assert.True(Vector2.Distance(spawnXZ, new Vector2(bag.Owner.Position.X, bag.Owner.Position.Z)) < 0.01f);
@@ -94,12 +94,12 @@ public sealed class TrashAndBagTests
         for (int i = 0; i < pieces.Length; i++)
         {
             level.Equip(Dustbin);
-            Interact(level, pieces[i]);
+            level.Interact(pieces[i]);
             var bag = level.Engine.FindObjectsOfType<TrashBag>().Single(b => b.Owner.ActiveSelf);
             level.Host.Advance(1f);
             level.Equip(Hand);
 
-            Interact(level, bag);
+            level.Interact(bag);
             Assert.Same(bag.Owner, level.Controller.currentPicketItem);
             Assert.Equal(TrashBag.PlaceInVehicle, level.Ui.instructionText!.text);
             Assert.Equal(-1, level.Inventory.activeToolId);
@@ -107,7 +107,7 @@ public sealed class TrashAndBagTests
             Assert.True(van.Owner.ActiveSelf, "the vehicle's marker shows where the bag goes");
             level.Host.Advance(0.6f);
 
-            Interact(level, van);
+            level.Interact(van);
             Assert.False(bag.Owner.ActiveSelf);
             Assert.False(van.Owner.ActiveSelf);
             Assert.Equal((i + 1, i + 1), (bags().currentCount, bags().totalCount));
@@ -139,33 +139,33 @@ public sealed class TrashAndBagTests
             ];
         });
         level.Equip(Dustbin);
-        Interact(level, piece);
+        level.Interact(piece);
         var bag = Assert.Single(level.Engine.FindObjectsOfType<TrashBag>());
         level.Host.Advance(1f);
 
         level.Equip(Wiper);
-        Interact(level, bag);
+        level.Interact(bag);
         Assert.Null(level.Controller.currentPicketItem);
 
         level.Equip(Hand);
-        Interact(level, loose);
+        level.Interact(loose);
         Assert.Same(loose.Owner, level.Controller.currentPicketItem);
-        Interact(level, bag);
+        level.Interact(bag);
         Assert.Same(loose.Owner, level.Controller.currentPicketItem);
         Assert.Contains(level.Log.Lines, l => l.Text == TrashBag.AlreadyPicked);
         Assert.False(van.Owner.ActiveSelf);
-        Throw(level);
+        level.ThrowCarried();
 
-        Interact(level, bag);
+        level.Interact(bag);
         Assert.True(van.Owner.ActiveSelf);
         level.Host.Advance(0.6f);
-        Throw(level);
+        level.ThrowCarried();
         Assert.False(van.Owner.ActiveSelf, "a thrown bag no longer shows where it goes");
         Assert.Null(bag.Owner.Parent);
         Assert.False(bag.GetComponent<Rigidbody>()!.isKinematic);
         level.Host.Advance(1.5f);
 
-        Interact(level, bag);
+        level.Interact(bag);
         Assert.True(van.Owner.ActiveSelf);
         Assert.Equal(0, TaskManager.instance!.areas[0].areaTasks[TaskType.removeTrashBag].currentCount);
     }
@@ -188,38 +188,38 @@ public sealed class TrashAndBagTests
         });
         var trash = TaskManager.instance!.areas[0].areaTasks[TaskType.RemoveTrash];
         fixedPiece.isPickableItem = false;
-        Interact(level, fixedPiece);
+        level.Interact(fixedPiece);
         Assert.Null(level.Controller.currentPicketItem);
 
-        Interact(level, first);
+        level.Interact(first);
         Assert.Same(first.Owner, level.Controller.currentPicketItem);
         Assert.Equal(Trash.SelectDustbin, level.Ui.instructionText!.text);
         Assert.Equal(0, trash.currentCount);
-        Interact(level, second);
+        level.Interact(second);
         Assert.Same(first.Owner, level.Controller.currentPicketItem);
         level.Host.Advance(0.6f);
-        Throw(level);
+        level.ThrowCarried();
         Assert.Equal(0, trash.currentCount);
         Assert.False(first.GetComponent<Rigidbody>()!.isKinematic);
         level.Host.Advance(1.5f);
 
         // Collected with the dustbin after the throw: its free body is pinned, so it stays in the bin.
         level.Equip(Dustbin);
-        Interact(level, first);
+        level.Interact(first);
         Assert.Equal(1, trash.currentCount);
         Assert.True(first.GetComponent<Rigidbody>()!.isKinematic);
         level.Host.Advance(1f);
         Assert.True(Vector3.Distance(point.Position, first.Owner.Position) < 1e-3f);
 
         level.Equip(Wiper);
-        Interact(level, second);
+        level.Interact(second);
         Assert.True(second.GetComponent<Collider>()!.Enabled);
         Assert.Equal(1, trash.currentCount);
 
         level.Host.Advance(3.5f);
         Assert.False(level.Ui.instructionText.Owner.ActiveSelf);
         level.Equip(Hand);
-        Interact(level, second);
+        level.Interact(second);
         Assert.Same(second.Owner, level.Controller.currentPicketItem);
         Assert.False(level.Ui.instructionText.Owner.ActiveSelf, "the dustbin hint is not shown once trash has been collected");
     }
@@ -252,9 +252,9 @@ public sealed class TrashAndBagTests
         Assert.Equal([true, false], van.trashBags.Select(b => b!.ActiveSelf));
         Assert.Equal(2, level.Record.sceneData!.spawnedTrashBag.Count);
 
-        Interact(level, bags[0]);
+        level.Interact(bags[0]);
         level.Host.Advance(0.6f);
-        Interact(level, van);
+        level.Interact(van);
         Assert.Equal([true, true], van.trashBags.Select(b => b!.ActiveSelf));
         Assert.All(level.Record.sceneData.spawnedTrashBag, b => Assert.True(b.isCompleted));
         Assert.Empty(level.Log.Errors);
@@ -286,14 +286,14 @@ public sealed class TrashAndBagTests
 
         // A bag spawned now gets the next id and an entry of its own; loading it leaves the old one alone.
         level.Equip(Dustbin);
-        Interact(level, piece);
+        level.Interact(piece);
         Assert.Equal([0, 1], level.Record.sceneData.spawnedTrashBag.Select(b => b.taskID));
         var fresh = level.Engine.FindObjectsOfType<TrashBag>().Single(b => b.Owner.ActiveSelf);
         level.Host.Advance(1f);
         level.Equip(Hand);
-        Interact(level, fresh);
+        level.Interact(fresh);
         level.Host.Advance(0.6f);
-        Interact(level, van);
+        level.Interact(van);
         Assert.All(level.Record.sceneData.spawnedTrashBag, b => Assert.True(b.isCompleted));
         Assert.Equal((2, 2), (TaskManager.instance.areas[0].areaTasks[TaskType.removeTrashBag].currentCount, TaskManager.instance.areas[0].areaTasks[TaskType.removeTrashBag].totalCount));
         Assert.Empty(level.Log.Errors);
@@ -321,18 +321,18 @@ public sealed class TrashAndBagTests
         using var level = new PlayerLevel(tune: items => items[Dustbin].decreaseAmount = 100, scenery: parts =>
             [.. TrashProps.BagKit(parts, out _), CleaningProps.MainArea(), TrashProps.Piece("Trash", new Vector3(0, 0.06f, 1.4f), TrashProps.BinPoint(parts), out piece)]);
         level.Equip(Dustbin);
-        Interact(level, piece);
+        level.Interact(piece);
         var bag = Assert.Single(level.Engine.FindObjectsOfType<TrashBag>());
         level.Host.Advance(1f);
         level.Equip(Hand);
 
-        Interact(level, bag);
+        level.Interact(bag);
         level.Host.Advance(0.6f);
         level.Record.SaveSceneData();
         var entry = Assert.Single(Saved().spawnedTrashBag);
         Assert.True(Vector2.Distance(new Vector2(TrashProps.BagSpawn.X, TrashProps.BagSpawn.Z), new Vector2(entry.position.X, entry.position.Z)) < 0.05f, "a carried bag keeps where it lay");
 
-        Throw(level);
+        level.ThrowCarried();
         level.Host.Advance(2f);
         var lying = bag.Owner.Position;
         Assert.True(Vector3.Distance(lying, TrashProps.BagSpawn) > 0.5f, "the throw should have carried the bag away");
@@ -345,26 +345,4 @@ public sealed class TrashAndBagTests
     private static bool GameControllerInitialized() => Game.Flow.GameController.instance?.isGameIntialized == true;
 
     private static SceneData Saved() => Assert.IsType<SceneData>(SerializationManager.Load(CrimeSceneData.Folder, PlayerLevel.LevelId));
-
-    /// <summary>Aims at an object and presses interact, as the interact button does.</summary>
-    private static void Interact(PlayerLevel level, InteractableObjects target)
-    {
-        level.LookAt(LevelAim(target));
-        Assert.Same(target, level.Aim.currentInteractingObj);
-        level.Ui.OnInteractBtnPressed();
-        level.Host.Step();
-    }
-
-    private static Vector3 LevelAim(InteractableObjects target) =>
-        target.GetComponent<Collider>() is { Enabled: true } c ? c.Bounds.Center : target.Owner.Position;
-
-    /// <summary>Throws what is carried: interact with nothing aimed at.</summary>
-    private static void Throw(PlayerLevel level)
-    {
-        level.LookAt(level.Camera.Position + new Vector3(0.3f, 0.1f, 1f));
-        Assert.Null(level.Aim.currentInteractingObj);
-        level.Ui.OnInteractBtnPressed();
-        level.Host.Step();
-        Assert.Null(level.Controller.currentPicketItem);
-    }
 }
