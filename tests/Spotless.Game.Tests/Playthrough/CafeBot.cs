@@ -30,7 +30,7 @@ internal sealed class CafeBot : PlayBot
     /// <summary>Stands the player where the viewpoint's camera is (feet 1.6 m below it).</summary>
     public void StandAt(string viewpoint)
     {
-        var eye = world.Object("BotViewpoints/" + viewpoint);
+        var eye = world.Object(Levels.CafeCases.ViewPath(viewpoint));
         var motor = Player.GetComponent<CharacterMotor>()!;
         motor.SetPositionAndRotation(eye.Position - new Vector3(0, EyeHeight, 0), Player.Rotation);
         Host.Step(2);
