@@ -15,6 +15,7 @@ namespace Spotless.Game.Tests.Playthrough;
 internal sealed class CafeBot : PlayBot
 {
     public const int Bucket = 1;
+    public const int Dustbin = 3;
     public const int Wiper = 5;
     public const float EyeHeight = 1.6f;
 
@@ -134,6 +135,80 @@ internal sealed class CafeBot : PlayBot
         Interact();
         Host.Advance(0.6f);
         Assert.Null(GameController.instance!.currentPicketItem);
+    }
+
+    /// <summary>Drops a piece of trash into the dustbin (taking the dustbin out of the inventory first).</summary>
+    public void Collect(string trash)
+    {
+        Equip(Dustbin);
+        var piece = world.Object("Trash/" + trash);
+        StandAt("BotViewpointsTrash/" + trash);
+        AimAt(Levels.LevelProbe.AimPoint(piece));
+        Assert.Same(piece, Aim.currentInteractingObj?.Owner);
+        Interact();
+        Assert.True(piece.GetComponent<Trash>()!.taskProp.isCompleted, trash + " was not collected");
+    }
+
+    /// <summary>Pockets a piece of evidence with empty hands.</summary>
+    public void Take(string evidence)
+    {
+        Equip(-1);
+        var item = world.Object("Evidence/" + evidence);
+        StandAt("BotViewpointsTrash/" + evidence);
+        AimAt(Levels.LevelProbe.AimPoint(item));
+        Assert.Same(item, Aim.currentInteractingObj?.Owner);
+        Interact();
+        Assert.False(item.ActiveSelf, evidence + " is still there");
+    }
+
+    /// <summary>The garbage bags lying in the level, nearest the bag drop first.</summary>
+    public TrashBag[] LooseBags() => world.Engine.FindObjectsOfType<TrashBag>()
+        .OrderBy(b => Vector3.Distance(b.Owner.Position, world.Object("GarbageBags/BagDrop").Position)).ToArray();
+
+    /// <summary>Picks a garbage bag up from where it lies, seen from a viewpoint.</summary>
+    public void PickBag(TrashBag bag, string view = "BotViewpointsTrash/BagDrop")
+    {
+        Equip(-1);
+        StandAt(view);
+        AimAt(bag.GetComponent<BoxCollider>()!.Bounds.Center);
+        Assert.Same(bag, Aim.currentInteractingObj);
+        Interact();
+        Assert.Same(bag.Owner, GameController.instance!.currentPicketItem);
+        Host.Advance(0.6f);
+    }
+
+    /// <summary>Puts the carried bag on the van's bag marker.</summary>
+    public void LoadCarriedBag()
+    {
+        var bag = GameController.instance!.currentPicketItem!;
+        var marker = world.Object("GarbageBags/VanLoad/BagMarker");
+        Assert.True(marker.ActiveSelf, "the van's bag marker is not shown");
+        StandAt("BotViewpointsTrash/VanBagMarker");
+        AimAt(marker.GetComponent<BoxCollider>()!.Bounds.Center);
+        Assert.Same(marker, Aim.currentInteractingObj?.Owner);
+        Interact();
+        Assert.False(bag.ActiveSelf, "the bag was not loaded");
+        Assert.Null(GameController.instance!.currentPicketItem);
+    }
+
+    /// <summary>Throws what is carried the way the player faces (with nothing aimed at).</summary>
+    public void Throw()
+    {
+        Assert.Null(Aim.currentInteractingObj);
+        Interact();
+        Assert.Null(GameController.instance!.currentPicketItem);
+    }
+
+    /// <summary>Opens (or shuts) a door from its viewpoint, and waits for it to swing.</summary>
+    public DoorOpen Swing(string door)
+    {
+        Equip(-1);
+        var target = world.Object("Doors/" + door).GetComponent<DoorOpen>()!;
+        StandAt("BotViewpointsTrash/" + door);
+        Assert.Same(target, Aim.currentInteractingObj);
+        Interact();
+        Host.Advance(1f);
+        return target;
     }
 
     /// <summary>Leaves through the pause panel and answers yes.</summary>
