@@ -1,4 +1,3 @@
-using Spotless.Game.Flow;
 using Spotless.Game.Player;
 using Spotless.Platform;
 
@@ -17,38 +16,16 @@ public class TrashBagIndicator : Indicator
 
     public override void OnIntract()
     {
-        var controller = GameController.instance;
-        if (controller?.currentPicketItem is not { } held)
+        if (!TakeIntoVehicle(held => held.GetComponent<TrashBag>()?.onCompleteTask()))
         {
             return;
         }
-        Log.Info("Bucket is Picked");
-        if (PlayerIntractions.instance is { } aim)
-        {
-            aim.currentPickedItem = null;
-        }
-        controller.canPickItem = true;
-        held.GetComponent<TrashBag>()?.onCompleteTask();
-        held.GetComponent<InteractableObjects>()?.PlaceItem();
-        // The loaded bag is gone, so no settle will give picking back: give it back now, and stop
-        // ignoring its collider, as a throw would.
-        controller.canPickItem = true;
+        // The loaded bag no longer needs to be walked through, as after a throw.
         Controlsmanager.instance?.RemoveItemToIgnoreCollision();
         EnableTrashBagRef();
         Owner.SetActive(false);
     }
 
     /// <summary>Shows the first hidden bag model (none once all are shown) and hides the marker.</summary>
-    public void EnableTrashBagRef()
-    {
-        foreach (var bag in trashBags)
-        {
-            if (bag is { ActiveSelf: false })
-            {
-                bag.SetActive(true);
-                break;
-            }
-        }
-        Owner.SetActive(false);
-    }
+    public void EnableTrashBagRef() => ShowNextLoaded(trashBags);
 }
