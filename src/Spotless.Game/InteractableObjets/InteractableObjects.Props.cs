@@ -51,6 +51,18 @@ public partial class InteractableObjects
         }
     }
 
+    /// <summary>
+    /// The object is about to move: its renderers leave the window's static batches (a lying piece of trash
+    /// batches with the room; one in the hand or the bin must be drawn where it is).
+    /// </summary>
+    protected void StopBatching()
+    {
+        foreach (var renderer in Owner.GetComponentsInChildren<Renderer>(includeInactive: true))
+        {
+            renderer.SetStatic(false);
+        }
+    }
+
     /// <summary>An apartment object glows once the job call has been answered, until it is taken.</summary>
     protected void OutlineOncePhonePicked()
     {

@@ -60,6 +60,7 @@ public class Trash : InteractableObjects
     private void Collect()
     {
         Preferences.SetString(PrefKeys.IsTrashedCollect, "true");
+        StopBatching();
         if (trashPickingPosition is { } bin)
         {
             Owner.Position = bin.Position;

@@ -35,9 +35,12 @@ public sealed class TrashAndBagTests
         Assert.False(level.Store.HasKey(PrefKeys.IsTrashedCollect));
         level.Equip(Dustbin);
 
+        Assert.All(pieces, p => Assert.True(Look(p).isStatic));
         for (int i = 0; i < 4; i++)
         {
             level.Interact(pieces[i]);
+            Assert.False(Look(pieces[i]).isStatic, "a piece in the bin moves with it, so it cannot stay in the room's batches");
+            Assert.True(Look(pieces[i + 1]).isStatic);
             Assert.Same(point, pieces[i].Owner.Parent);
             Assert.True(Vector3.Distance(point.Position, pieces[i].Owner.Position) < 1e-4f);
             Assert.False(pieces[i].GetComponent<Collider>()!.Enabled);
@@ -193,6 +196,7 @@ public sealed class TrashAndBagTests
 
         level.Interact(first);
         Assert.Same(first.Owner, level.Controller.currentPicketItem);
+        Assert.False(Look(first).isStatic, "a carried piece moves, so it cannot stay in the room's batches");
         Assert.Equal(Trash.SelectDustbin, level.Ui.instructionText!.text);
         Assert.Equal(0, trash.currentCount);
         level.Interact(second);
@@ -341,6 +345,8 @@ public sealed class TrashAndBagTests
         Assert.True(Vector3.Distance(lying, entry.position) < 1e-4f);
         Assert.True(Quaternion.Dot(bag.Owner.Rotation, entry.rotation) > 0.9999f);
     }
+
+    private static MeshRenderer Look(Trash piece) => piece.Owner.GetComponentInChildren<MeshRenderer>()!;
 
     private static bool GameControllerInitialized() => Game.Flow.GameController.instance?.isGameIntialized == true;
 

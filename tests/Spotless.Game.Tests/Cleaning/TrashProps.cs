@@ -32,6 +32,10 @@ internal static class TrashProps
         obj.AddComponent(new BoxCollider { size = new Vector3(0.2f, 0.12f, 0.2f) });
         obj.AddComponent(new Rigidbody { isKinematic = true, mass = 0.2f });
         obj.AddComponent(new Outline { Enabled = true });
+        // The look batches with the room while the piece lies, as the templates have it.
+        var look = new WorldObject("Look") { LocalScale = new Vector3(0.15f, 0.1f, 0.15f) };
+        look.AddComponent(new MeshRenderer { mesh = MeshPrimitives.Sphere(), isStatic = true });
+        look.SetParent(obj, false);
         trash = (Trash)obj.AddComponent(new Trash
         {
             taskProp = new TaskProps { areaId = areaId, type = TaskType.RemoveTrash },

@@ -182,13 +182,9 @@ public sealed class CafeLevelTests : IClassFixture<CafeLevel>
         if (item.GetComponent<Trash>() is { } trash)
         {
             Assert.Same(Probe.Get("Player/Camera/Hands/Sway/BothHands/TrashPoint"), trash.trashPickingPosition);
-            Assert.DoesNotContain(item.GetComponentsInChildren<MeshRenderer>(), r => r.isStatic);
         }
-        else
-        {
-            // Evidence never moves and is hidden once, when taken: it may batch with the room.
-            Assert.All(item.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.isStatic, r.Owner.Path + " is not static"));
-        }
+        // Lying, trash and evidence batch with the room; trash stops batching when it is picked up.
+        Assert.All(item.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.isStatic, r.Owner.Path + " is not static"));
     }
 
     [Fact]
