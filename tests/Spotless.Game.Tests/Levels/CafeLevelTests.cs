@@ -29,6 +29,12 @@ public sealed class CafeLevelTests : IClassFixture<CafeLevel>
 
     private LevelProbe Probe => level.Probe;
 
+    private void Swing(WorldObject hinge, float angle)
+    {
+        hinge.LocalRotation = MathUtil.Euler(0f, angle, 0f);
+        Probe.Physics.SyncTransforms();
+    }
+
     [Theory]
     [MemberData(nameof(CafeCases.PlacementObjects), MemberType = typeof(CafeCases))]
     public void Placement_object_is_in_the_scene(string path) => Assert.NotNull(Probe.Find(path));
@@ -223,25 +229,28 @@ public sealed class CafeLevelTests : IClassFixture<CafeLevel>
     {
         var door = Probe.Get("Doors/" + name).GetComponent<DoorOpen>()!;
         var hinge = door.Owner;
+        var authored = hinge.LocalRotation;
+        // The shop door starts shut; the inner doors were left open, so the drone can fly between the rooms.
+        Assert.Equal(name != "FrontDoor", door.isOpen);
+        Assert.Equal(door.isOpen ? door.doorOpenAngle : door.doorCloseAngle, MathUtil.ToEuler(authored).Y, 0.01f);
         var frame = Probe.Get("World/Building/DoorFrames").Children.MinBy(f => Vector3.Distance(f.Position, hinge.Position))!;
-        // Shut, the door lies in its frame's plane; the hinge is at a jamb, 0.59 m from the middle.
-        Assert.Equal(door.doorCloseAngle, MathUtil.ToEuler(hinge.LocalRotation).Y, 0.01f);
+        // The hinge is at a jamb, 0.59 m from the middle of the doorway.
         Assert.Equal(0.59f, Vector3.Distance(frame.Position, hinge.Position), 0.01f);
-        for (float u = -0.5f; u <= 0.51f; u += 0.25f)
-        {
-            for (float h = 0.2f; h <= 2.01f; h += 0.45f)
-            {
-                var through = frame.TransformPoint(new Vector3(u, h, 0f));
-                var hit = Probe.FirstHitBetween(through - (frame.Forward * 0.5f), through + (frame.Forward * 0.5f));
-                Assert.True(hit?.Object == hinge, $"{name} leaves the doorway open at ({u:F2}, {h:F2}): {hit?.Object?.Path ?? "nothing"}");
-            }
-        }
-
-        // Open, the leaf stands clear of every wall, piece of furniture and task object past its hinge.
-        hinge.LocalRotation = MathUtil.Euler(0f, door.doorOpenAngle, 0f);
         try
         {
-            Probe.Physics.SyncTransforms();
+            Swing(hinge, door.doorCloseAngle);
+            for (float u = -0.5f; u <= 0.51f; u += 0.25f)
+            {
+                for (float h = 0.2f; h <= 2.01f; h += 0.45f)
+                {
+                    var through = frame.TransformPoint(new Vector3(u, h, 0f));
+                    var hit = Probe.FirstHitBetween(through - (frame.Forward * 0.5f), through + (frame.Forward * 0.5f));
+                    Assert.True(hit?.Object == hinge, $"{name} leaves the doorway open at ({u:F2}, {h:F2}): {hit?.Object?.Path ?? "nothing"}");
+                }
+            }
+
+            // Open, the leaf stands clear of every wall, piece of furniture and task object past its hinge.
+            Swing(hinge, door.doorOpenAngle);
             var leaf = hinge.GetComponent<BoxCollider>()!;
             var centre = hinge.TransformPoint(leaf.center + new Vector3(0.05f, 0f, 0f));
             var half = (leaf.size / 2f) - new Vector3(0.06f, 0.03f, 0.005f);
@@ -250,7 +259,7 @@ public sealed class CafeLevelTests : IClassFixture<CafeLevel>
         }
         finally
         {
-            hinge.LocalRotation = MathUtil.Euler(0f, door.doorCloseAngle, 0f);
+            hinge.LocalRotation = authored;
             Probe.Physics.SyncTransforms();
         }
     }
@@ -350,7 +359,8 @@ public sealed class CafeLevelTests : IClassFixture<CafeLevel>
         var all = Probe.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<MeshRenderer>(includeInactive: true)).ToArray();
         int objects = Probe.AllObjects().Count();
         output.WriteLine($"{objects} objects, {all.Length} renderers of which {all.Count(r => r.isStatic)} static");
-        Assert.InRange(objects, 1, 1500);
+        // The level plan gives a level 1,500 to 4,000 world objects; the Cafe, the smallest, keeps well inside.
+        Assert.InRange(objects, 1, 4000);
         Assert.True(all.Count(r => r.isStatic) >= all.Length * 0.8, "most of the level should batch");
     }
 
