@@ -29,12 +29,6 @@ public sealed class CafeLevelTests : IClassFixture<CafeLevel>
 
     private LevelProbe Probe => level.Probe;
 
-    private void Swing(WorldObject hinge, float angle)
-    {
-        hinge.LocalRotation = MathUtil.Euler(0f, angle, 0f);
-        Probe.Physics.SyncTransforms();
-    }
-
     [Theory]
     [MemberData(nameof(CafeCases.PlacementObjects), MemberType = typeof(CafeCases))]
     public void Placement_object_is_in_the_scene(string path) => Assert.NotNull(Probe.Find(path));
@@ -227,41 +221,9 @@ public sealed class CafeLevelTests : IClassFixture<CafeLevel>
     [MemberData(nameof(CafeCases.DoorNames), MemberType = typeof(CafeCases))]
     public void Door_shut_fills_its_doorway_and_open_swings_clear_of_everything(string name)
     {
-        var door = Probe.Get("Doors/" + name).GetComponent<DoorOpen>()!;
-        var hinge = door.Owner;
-        var authored = hinge.LocalRotation;
         // The shop door starts shut; the inner doors were left open, so the drone can fly between the rooms.
-        Assert.Equal(name != "FrontDoor", door.isOpen);
-        Assert.Equal(door.isOpen ? door.doorOpenAngle : door.doorCloseAngle, MathUtil.ToEuler(authored).Y, 0.01f);
-        var frame = Probe.Get("World/Building/DoorFrames").Children.MinBy(f => Vector3.Distance(f.Position, hinge.Position))!;
-        // The hinge is at a jamb, 0.59 m from the middle of the doorway.
-        Assert.Equal(0.59f, Vector3.Distance(frame.Position, hinge.Position), 0.01f);
-        try
-        {
-            Swing(hinge, door.doorCloseAngle);
-            for (float u = -0.5f; u <= 0.51f; u += 0.25f)
-            {
-                for (float h = 0.2f; h <= 2.01f; h += 0.45f)
-                {
-                    var through = frame.TransformPoint(new Vector3(u, h, 0f));
-                    var hit = Probe.FirstHitBetween(through - (frame.Forward * 0.5f), through + (frame.Forward * 0.5f));
-                    Assert.True(hit?.Object == hinge, $"{name} leaves the doorway open at ({u:F2}, {h:F2}): {hit?.Object?.Path ?? "nothing"}");
-                }
-            }
-
-            // Open, the leaf stands clear of every wall, piece of furniture and task object past its hinge.
-            Swing(hinge, door.doorOpenAngle);
-            var leaf = hinge.GetComponent<BoxCollider>()!;
-            var centre = hinge.TransformPoint(leaf.center + new Vector3(0.05f, 0f, 0f));
-            var half = (leaf.size / 2f) - new Vector3(0.06f, 0.03f, 0.005f);
-            var clash = Probe.Physics.OverlapBox(centre, half, hinge.Rotation, PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore).Where(c => c.Owner != hinge).Select(c => c.Owner.Path).ToArray();
-            Assert.True(clash.Length == 0, $"{name} opens into {string.Join(", ", clash)}");
-        }
-        finally
-        {
-            hinge.LocalRotation = authored;
-            Probe.Physics.SyncTransforms();
-        }
+        Assert.Equal(name != "FrontDoor", Probe.Get("Doors/" + name).GetComponent<DoorOpen>()!.isOpen);
+        DoorChecks.FillsItsDoorwayAndSwingsClear(Probe, "Doors/" + name, "World/Building/DoorFrames/" + name + "Frame");
     }
 
     [Fact]
