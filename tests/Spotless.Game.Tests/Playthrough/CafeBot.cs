@@ -45,8 +45,22 @@ internal sealed class CafeBot : PlayBot
         Host.Step(2);
     }
 
-    /// <summary>The whole of the Cafe's work: the bucket filled, every stain wiped, the furniture sorted and both bodies in the van.</summary>
+    /// <summary>
+    /// The whole of the Cafe's work: the bucket filled, every stain wiped, the furniture sorted, both bodies
+    /// in the van, the trash in the dustbin with its bags in the van, and the evidence taken.
+    /// </summary>
     public void CleanEverything()
+    {
+        CleanStainsFurnitureAndBodies();
+        CollectTrash(1, 20);
+        foreach (var evidence in Evidence)
+        {
+            Take(evidence);
+        }
+    }
+
+    /// <summary>The bucket filled, every stain wiped, the furniture sorted and both bodies in the van.</summary>
+    public void CleanStainsFurnitureAndBodies()
     {
         Refill();
         for (int i = 1; i <= 12; i++)
@@ -59,6 +73,24 @@ internal sealed class CafeBot : PlayBot
         }
         Carry("Bodies/BodyFemale", "BodyFemale", "Van/BodyMarker", "VanBodyMarker");
         Carry("Bodies/BodyMale", "BodyMale", "Van/BodyMarker", "VanBodyMarker");
+    }
+
+    public static readonly string[] Evidence = ["Phone", "Wallet", "Knife", "Folder", "Casings"];
+
+    /// <summary>Puts trash pieces <paramref name="from"/> to <paramref name="to"/> in the dustbin, loading each bag it fills into the van.</summary>
+    public void CollectTrash(int from, int to)
+    {
+        for (int i = from; i <= to; i++)
+        {
+            Collect($"Trash{i:00}");
+            if (LooseBags().Length > 0)
+            {
+                // The new bag drops to the floor first.
+                Host.Advance(1.5f);
+                PickBag(LooseBags()[0]);
+                LoadCarriedBag();
+            }
+        }
     }
 
     /// <summary>Wipes a stain away, washing and refilling on the way whenever the wiper is soaked.</summary>

@@ -55,7 +55,7 @@ public sealed class CafePlaythroughTests
         bot.AimAt(world.Object("World/Building/DoorFrames/FrontDoorFrame").Position + new Vector3(0, 1.2f, 0));
         Assert.Null(bot.Aim.currentInteractingObj);
 
-        bot.CleanEverything();
+        bot.CleanStainsFurnitureAndBodies();
 
         // Ten pieces fill the dustbin twice: two bags drop by the door. One goes into the van, the other
         // is carried out and dropped on the pavement, and two more pieces go into the bin.
@@ -100,18 +100,9 @@ public sealed class CafePlaythroughTests
 
         bot.PickBag(back, "BotViewpointsTrash/FrontDoor");
         bot.LoadCarriedBag();
-        for (int i = 13; i <= 20; i++)
-        {
-            bot.Collect($"Trash{i:00}");
-            if (i % 5 == 0)
-            {
-                world.Host.Advance(1.5f);
-                bot.PickBag(Assert.Single(bot.LooseBags()));
-                bot.LoadCarriedBag();
-            }
-        }
+        bot.CollectTrash(13, 20);
         Assert.Equal(100, bot.Health(CafeBot.Dustbin));
-        foreach (var evidence in new[] { "Phone", "Wallet", "Knife", "Folder", "Casings" })
+        foreach (var evidence in CafeBot.Evidence)
         {
             bot.Take(evidence);
         }
