@@ -16,7 +16,6 @@ namespace Spotless.Game.InteractableObjets;
 public class Trash : InteractableObjects
 {
     public const string AlreadyPicked = "Already Picked Item";
-    public const string NotPicked = "Not Picked Any Item";
     public const string SelectDustbin = "Go to inventory and select the dustbin";
 
     /// <summary>How long a collected piece stays visible in the bin.</summary>
@@ -99,7 +98,7 @@ public class Trash : InteractableObjects
             Log.Info(AlreadyPicked);
             return;
         }
-        Log.Info(NotPicked);
+        Log.Info("Not Picked Any Item");
         var hud = UIController.Instance;
         if (!Preferences.HasKey(PrefKeys.IsTrashedCollect))
         {

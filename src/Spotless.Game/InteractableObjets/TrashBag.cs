@@ -15,7 +15,6 @@ namespace Spotless.Game.InteractableObjets;
 public class TrashBag : InteractableObjects
 {
     public const string AlreadyPicked = "Already Picked Item";
-    public const string NotPicked = "Not Picked Any Item";
     public const string PlaceInVehicle = "Place trash bag to vehicle";
 
     /// <summary>Area and type come from the bag template, or from the saved record when a bag is re-created.</summary>
@@ -63,7 +62,7 @@ public class TrashBag : InteractableObjects
             Log.Info(AlreadyPicked);
             return;
         }
-        Log.Info(NotPicked);
+        Log.Info("Not Picked Any Item");
         Controlsmanager.instance?.AddItemToIgnoreCollision(GetComponent<Collider>());
         var hud = UIController.Instance;
         hud?.DisplayInstructions(PlaceInVehicle);

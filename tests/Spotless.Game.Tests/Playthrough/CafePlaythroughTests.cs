@@ -63,7 +63,7 @@ public sealed class CafePlaythroughTests
         {
             bot.Collect($"Trash{i:00}");
         }
-        Assert.Equal(2, log.Lines.Count(l => l.Text == "Analytics event: TrashBag_Spawn"));
+        Assert.Equal(2, log.Lines.Count(l => l.Text == AnalyticsManager.LogPrefix + "TrashBag_Spawn"));
         world.Host.Advance(1.5f);
         var bags = bot.LooseBags();
         Assert.Equal(2, bags.Length);
