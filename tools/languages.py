@@ -224,6 +224,26 @@ ROWS = [
 ("V-sync", "Synchro verticale", "Sincronización vertical", "V-Sync", "Sincronização vertical", "Dikey eşitleme", "Вертикальная синхронизация", "المزامنة الرأسية", "همگام‌سازی عمودی", "ورٹیکل سنک"),
 ("On", "Activé", "Activado", "An", "Ligado", "Açık", "Вкл.", "تشغيل", "روشن", "آن"),
 ("Off", "Désactivé", "Desactivado", "Aus", "Desligado", "Kapalı", "Выкл.", "إيقاف", "خاموش", "آف"),
+# Trash, garbage bags, evidence, doors and loose props.
+("Broken Glass", "Verre brisé", "Vidrio roto", "Zerbrochenes Glas", "Vidro quebrado", "Kırık cam", "Разбитое стекло", "زجاج مكسور", "شیشهٔ شکسته", "ٹوٹا ہوا شیشہ"),
+("Broken Plate", "Assiette cassée", "Plato roto", "Zerbrochener Teller", "Prato quebrado", "Kırık tabak", "Разбитая тарелка", "طبق مكسور", "بشقاب شکسته", "ٹوٹی ہوئی پلیٹ"),
+("Crumpled Paper", "Papier froissé", "Papel arrugado", "Zerknülltes Papier", "Papel amassado", "Buruşuk kâğıt", "Скомканная бумага", "ورق مجعّد", "کاغذ مچاله", "مڑا تڑا کاغذ"),
+("Empty Bottle", "Bouteille vide", "Botella vacía", "Leere Flasche", "Garrafa vazia", "Boş şişe", "Пустая бутылка", "زجاجة فارغة", "بطری خالی", "خالی بوتل"),
+("Empty Can", "Canette vide", "Lata vacía", "Leere Dose", "Lata vazia", "Boş kutu", "Пустая банка", "علبة فارغة", "قوطی خالی", "خالی ڈبہ"),
+("Paper Cup", "Gobelet en carton", "Vaso de papel", "Pappbecher", "Copo de papel", "Karton bardak", "Бумажный стаканчик", "كوب ورقي", "لیوان کاغذی", "کاغذی کپ"),
+("Trash Bag", "Sac poubelle", "Bolsa de basura", "Müllsack", "Saco de lixo", "Çöp torbası", "Мешок для мусора", "كيس قمامة", "کیسهٔ زباله", "کوڑے کا تھیلا"),
+("Load the bag here", "Chargez le sac ici", "Carga la bolsa aquí", "Den Sack hier einladen", "Coloque o saco aqui", "Torbayı buraya yükle", "Погрузите мешок сюда", "حمّل الكيس هنا", "کیسه را اینجا بگذار", "تھیلا یہاں رکھیں"),
+("Place trash bag to vehicle", "Mettez le sac poubelle dans le véhicule", "Lleva la bolsa de basura al vehículo", "Bring den Müllsack zum Fahrzeug", "Leve o saco de lixo ao veículo", "Çöp torbasını araca koy", "Отнесите мешок с мусором в машину", "ضع كيس القمامة في المركبة", "کیسهٔ زباله را در خودرو بگذار", "کوڑے کا تھیلا گاڑی میں رکھیں"),
+("Go to inventory and select the dustbin", "Ouvrez l'inventaire et choisissez la poubelle", "Abre el inventario y elige el cubo de basura", "Öffne das Inventar und wähle den Mülleimer", "Abra o inventário e escolha a lixeira", "Envanteri aç ve çöp kovasını seç", "Откройте инвентарь и выберите мусорное ведро", "افتح المخزون واختر سلة المهملات", "موجودی را باز کن و سطل زباله را انتخاب کن", "انوینٹری کھولیں اور کوڑے دان منتخب کریں"),
+("Mobile Phone", "Téléphone portable", "Teléfono móvil", "Handy", "Celular", "Cep telefonu", "Мобильный телефон", "هاتف محمول", "تلفن همراه", "موبائل فون"),
+("Wallet", "Portefeuille", "Cartera", "Geldbörse", "Carteira", "Cüzdan", "Бумажник", "محفظة", "کیف پول", "بٹوا"),
+("Knife", "Couteau", "Cuchillo", "Messer", "Faca", "Bıçak", "Нож", "سكين", "چاقو", "چاقو"),
+("File Folder", "Dossier", "Carpeta", "Aktenmappe", "Pasta de arquivo", "Dosya klasörü", "Папка с документами", "ملف أوراق", "پوشهٔ پرونده", "فائل فولڈر"),
+("Shell Casings", "Douilles", "Casquillos", "Patronenhülsen", "Cápsulas de bala", "Boş kovanlar", "Гильзы", "أظرف الرصاص", "پوکه‌های فشنگ", "گولیوں کے خول"),
+("Door", "Porte", "Puerta", "Tür", "Porta", "Kapı", "Дверь", "باب", "در", "دروازہ"),
+("Glass", "Verre", "Vaso", "Glas", "Copo", "Bardak", "Стакан", "كأس", "لیوان", "گلاس"),
+("Plate", "Assiette", "Plato", "Teller", "Prato", "Tabak", "Тарелка", "طبق", "بشقاب", "پلیٹ"),
+("Mug", "Tasse", "Taza", "Becher", "Caneca", "Kupa", "Кружка", "كوب", "ماگ", "مگ"),
 ]
 
 if __name__ == "__main__":

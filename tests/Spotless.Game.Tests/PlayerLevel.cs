@@ -157,6 +157,25 @@ internal sealed class PlayerLevel : IDisposable
         Host.Step();
     }
 
+    /// <summary>Aims at an object (the middle of its collider) and presses interact, as the interact button does.</summary>
+    public void Interact(InteractableObjects target)
+    {
+        LookAt(target.GetComponent<Collider>() is { Enabled: true } c ? c.Bounds.Center : target.Owner.Position);
+        Assert.Same(target, Aim.currentInteractingObj);
+        Ui.OnInteractBtnPressed();
+        Host.Step();
+    }
+
+    /// <summary>Throws what is carried: interact with nothing aimed at.</summary>
+    public void ThrowCarried()
+    {
+        LookAt(Camera.Position + new Vector3(0.3f, 0.1f, 1f));
+        Assert.Null(Aim.currentInteractingObj);
+        Ui.OnInteractBtnPressed();
+        Host.Step();
+        Assert.Null(Controller.currentPicketItem);
+    }
+
     /// <summary>Turns the view away from everything (up into the empty sky).</summary>
     public void LookAway() => LookAt(Camera.Position + new Vector3(0, 10, -1));
 

@@ -1,5 +1,6 @@
 using Spotless.Game.Core;
 using Spotless.Game.InteractableObjets;
+using Spotless.Game.Player;
 using Spotless.Platform;
 
 namespace Spotless.Game.CrimeTask;
@@ -71,6 +72,42 @@ public partial class TaskManager
         {
             van.EnableNextDeadBodyBag();
         }
+    }
+
+    /// <summary>
+    /// Makes a saved garbage bag again from the inventory's bag template at its saved pose, with its saved
+    /// area, type and loaded flag, and registers it as a bag (which finds its saved entry by its id).
+    /// Returns the bag's task record, or null when this level has no bag template.
+    /// </summary>
+    public TaskProps? RecreateTrashBag(TrashBagData saved)
+    {
+        var inventory = PlayerInventory.instance;
+        if (inventory?.trashpack is not { } template)
+        {
+            Log.Error($"Garbage bag {saved.taskID} cannot be re-created: this level has no bag template");
+            return null;
+        }
+        var obj = Instantiate(template, saved.position, saved.rotation);
+        if (obj.GetComponent<TrashBag>() is not { } bag)
+        {
+            Log.Error($"Garbage bag template '{template.Name}' has no TrashBag; bag {saved.taskID} is not re-created");
+            Destroy(obj);
+            return null;
+        }
+        bag.taskProp = new TaskProps
+        {
+            areaId = saved.areaId,
+            type = saved.type,
+            isCompleted = saved.isCompleted,
+            displayInPercent = bag.taskProp.displayInPercent,
+        };
+        if (bag.indicator is not { Length: > 0 })
+        {
+            bag.indicator = new WorldObject?[1];
+        }
+        bag.indicator[0] = inventory.trashBagIndicator;
+        bag.AddTrashBagToTask(true);
+        return bag.taskProp;
     }
 
     private AreaTask? TaskOf(TaskProps props) =>

@@ -1,5 +1,3 @@
-using Spotless.Game.Flow;
-using Spotless.Game.Player;
 using Spotless.Platform;
 
 namespace Spotless.Game.InteractableObjets;
@@ -14,21 +12,10 @@ public class DeadBodyIndicator : Indicator
 
     public override void OnIntract()
     {
-        var controller = GameController.instance;
-        if (controller?.currentPicketItem is not { } held)
+        if (!TakeIntoVehicle(held => held.GetComponent<DeadBody>()?.onCompleteTask()))
         {
             return;
         }
-        Log.Info("Bucket is Picked");
-        if (PlayerIntractions.instance is { } aim)
-        {
-            aim.currentPickedItem = null;
-        }
-        controller.canPickItem = true;
-        held.GetComponent<DeadBody>()?.onCompleteTask();
-        held.GetComponent<InteractableObjects>()?.PlaceItem();
-        // The delivered body is gone, so no settle will give picking back: give it back now.
-        controller.canPickItem = true;
         if (InteractableObjects.CarriedBodyHolder() is { } holder)
         {
             for (int i = 0; i < Math.Min(2, holder.ChildCount); i++)
@@ -41,18 +28,7 @@ public class DeadBodyIndicator : Indicator
     }
 
     /// <summary>Shows the first hidden body bag (none once all are shown) and hides the marker.</summary>
-    public void EnableNextDeadBodyBag()
-    {
-        foreach (var bag in deadBodiesBags)
-        {
-            if (bag is { ActiveSelf: false })
-            {
-                bag.SetActive(true);
-                break;
-            }
-        }
-        Owner.SetActive(false);
-    }
+    public void EnableNextDeadBodyBag() => ShowNextLoaded(deadBodiesBags);
 
     public override void ProcessItem()
     {

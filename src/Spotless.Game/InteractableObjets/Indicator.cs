@@ -1,3 +1,5 @@
+using Spotless.Game.Flow;
+using Spotless.Game.Player;
 using Spotless.Platform;
 
 namespace Spotless.Game.InteractableObjets;
@@ -79,6 +81,44 @@ public class Indicator : InteractableObjects
 
     public virtual void ProcessItem()
     {
+    }
+
+    /// <summary>
+    /// A vehicle marker takes the carried object: it is done (<paramref name="complete"/>), set down on the
+    /// marker and gone, and the hands are free again. False when nothing is carried.
+    /// </summary>
+    protected static bool TakeIntoVehicle(Action<WorldObject> complete)
+    {
+        var controller = GameController.instance;
+        if (controller?.currentPicketItem is not { } held)
+        {
+            return false;
+        }
+        Log.Info("Bucket is Picked");
+        if (PlayerIntractions.instance is { } aim)
+        {
+            aim.currentPickedItem = null;
+        }
+        controller.canPickItem = true;
+        complete(held);
+        held.GetComponent<InteractableObjects>()?.PlaceItem();
+        // What was delivered is gone, so no settle will give picking back: give it back now.
+        controller.canPickItem = true;
+        return true;
+    }
+
+    /// <summary>Shows the first hidden model of a vehicle's load (none once all are shown) and hides the marker.</summary>
+    protected void ShowNextLoaded(WorldObject?[] models)
+    {
+        foreach (var model in models)
+        {
+            if (model is { ActiveSelf: false })
+            {
+                model.SetActive(true);
+                break;
+            }
+        }
+        Owner.SetActive(false);
     }
 
     private void SetPlacedCollider(bool enable)

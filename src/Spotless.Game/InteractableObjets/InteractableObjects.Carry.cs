@@ -20,6 +20,7 @@ public partial class InteractableObjects
     public void SetObjectToCam()
     {
         Owner.SetActive(true);
+        StopBatching();
         PlayerController.instance?.anim?.SetTrigger(PlayerController.PickupTrigger);
 
         var inventory = PlayerInventory.instance;

@@ -89,6 +89,7 @@ public partial class CrimeSceneData : Behaviour
             sceneData.playerPosition = player.Position;
             sceneData.playerRotation = player.Rotation;
         }
+        RefreshBagPoses();
         SerializationManager.Save(Folder, LevelId, sceneData);
     }
 

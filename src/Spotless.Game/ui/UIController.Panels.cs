@@ -46,6 +46,8 @@ public partial class UIController
     /// <summary>Shows an instruction for 3 seconds; a newer one replaces the text without extending the time.</summary>
     public void DisplayInstructions(string instruction)
     {
+        // The line is the text and the panel it sits on: the panel starts hidden, so both are shown.
+        Show(instructionText?.Owner.Parent, true);
         Show(instructionText, true);
         WriteText(instructionText, instruction);
         if (instructionRoutine is null)
@@ -57,6 +59,7 @@ public partial class UIController
     private IEnumerator HideInstructionLater()
     {
         yield return new WaitForSeconds(InstructionSeconds);
+        Show(instructionText?.Owner.Parent, false);
         Show(instructionText, false);
         WriteText(instructionText, string.Empty);
         instructionRoutine = null;

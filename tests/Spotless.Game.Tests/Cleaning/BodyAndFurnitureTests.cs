@@ -2,7 +2,6 @@ using System.Numerics;
 using Spotless.Game.Core;
 using Spotless.Game.CrimeTask;
 using Spotless.Game.InteractableObjets;
-using Spotless.Game.Serialization;
 using Spotless.Platform;
 
 namespace Spotless.Game.Tests.Cleaning;
@@ -56,7 +55,7 @@ public sealed class BodyAndFurnitureTests
         DeadBodyIndicator van = null!;
         using var level = new PlayerLevel(scenery: parts =>
         {
-            Save(record => record.completedTasks.AddRange([new TaskData(0, TaskType.DisposedBody, 0, false, true), new TaskData(0, TaskType.DisposedBody, 1, false, true)]));
+            CleaningProps.SaveProgress(record => record.completedTasks.AddRange([new TaskData(0, TaskType.DisposedBody, 0, false, true), new TaskData(0, TaskType.DisposedBody, 1, false, true)]));
             var kit = CleaningProps.BodyKit(out _, out van).ToList();
             kit.Add(CleaningProps.Body("Second", new Vector3(-0.6f, 0.15f, 1.6f), Genderbody.Male, van.Owner, out _));
             kit.Add(CleaningProps.MainArea());
@@ -173,7 +172,7 @@ public sealed class BodyAndFurnitureTests
         Furniture piece = null!;
         using var level = new PlayerLevel(scenery: parts =>
         {
-            Save(record => record.furnitureDataList.Add(new FurnitureData(0, TaskType.SortFurniture, 0, true)));
+            CleaningProps.SaveProgress(record => record.furnitureDataList.Add(new FurnitureData(0, TaskType.SortFurniture, 0, true)));
             return [.. CleaningProps.FurnitureKit(out piece), CleaningProps.MainArea()];
         });
         var marker = piece.indicator![0]!;
@@ -271,18 +270,5 @@ public sealed class BodyAndFurnitureTests
         Assert.Same(van, level.Aim.currentInteractingObj);
         level.Ui.OnInteractBtnPressed();
         level.Host.Step();
-    }
-
-    /// <summary>Writes the level's progress record before it loads, as a visit left half-way would have.</summary>
-    private static void Save(Action<SceneData> fill)
-    {
-        var record = new SceneData(PlayerLevel.LevelId, Vector3.Zero, Quaternion.Identity);
-        for (int id = 0; id < 7; id++)
-        {
-            record.levelTools!.AvailableTools.Add(id);
-            record.levelTools.toolsData[id] = new ToolsData(id, 100);
-        }
-        fill(record);
-        SerializationManager.Save(CrimeSceneData.Folder, PlayerLevel.LevelId, record);
     }
 }

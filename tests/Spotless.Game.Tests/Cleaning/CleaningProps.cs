@@ -3,6 +3,7 @@ using Spotless.Game.Core;
 using Spotless.Game.CrimeTask;
 using Spotless.Game.InteractableObjets;
 using Spotless.Game.Player;
+using Spotless.Game.Serialization;
 using Spotless.Platform;
 
 namespace Spotless.Game.Tests.Cleaning;
@@ -156,5 +157,18 @@ internal static class CleaningProps
         look.AddComponent(new MeshRenderer { mesh = MeshPrimitives.Box() });
         look.SetParent(marker, false);
         return marker;
+    }
+
+    /// <summary>Writes the level's progress record before it loads, as a visit left half-way would have.</summary>
+    public static void SaveProgress(Action<SceneData> fill)
+    {
+        var record = new SceneData(PlayerLevel.LevelId, Vector3.Zero, Quaternion.Identity);
+        for (int id = 0; id < 7; id++)
+        {
+            record.levelTools!.AvailableTools.Add(id);
+            record.levelTools.toolsData[id] = new ToolsData(id, 100);
+        }
+        fill(record);
+        SerializationManager.Save(CrimeSceneData.Folder, PlayerLevel.LevelId, record);
     }
 }

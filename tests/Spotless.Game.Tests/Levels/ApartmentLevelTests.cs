@@ -38,6 +38,13 @@ public sealed class ApartmentLevelTests : IClassFixture<ApartmentLevel>
     public void Object_is_in_the_scene(string path) => Assert.NotNull(Probe.Find(path));
 
     [Fact]
+    public void The_garage_door_stands_open_and_when_shut_fills_its_doorway()
+    {
+        Assert.True(Probe.Get("Doors/GarageDoor").GetComponent<Spotless.Game.InteractableObjets.DoorOpen>()!.isOpen);
+        DoorChecks.FillsItsDoorwayAndSwingsClear(Probe, "Doors/GarageDoor", "World/Apartment/Props/GarageDoorFrame");
+    }
+
+    [Fact]
     public void The_game_flow_objects_keep_their_components()
     {
         Assert.NotNull(Probe.Get("GameManager").GetComponent<GameManager>());

@@ -29,7 +29,7 @@ public sealed class CafeLevel : IDisposable
     /// <summary>Where the task objects and markers are, as letters on the walking map.</summary>
     internal IEnumerable<(Vector3, char)> MapMarks()
     {
-        foreach (var v in Probe.Get("BotViewpoints").Children)
+        foreach (var v in Probe.Get("BotViewpoints").Children.Concat(Probe.Get("BotViewpointsTrash").Children))
         {
             yield return (v.Position - new Vector3(0f, 1.6f, 0f), 'v');
         }
@@ -49,7 +49,20 @@ public sealed class CafeLevel : IDisposable
         {
             yield return (b.Position, 'B');
         }
+        foreach (var t in Probe.Get("Trash").Children)
+        {
+            yield return (t.Position, 'T');
+        }
+        foreach (var e in Probe.Get("Evidence").Children)
+        {
+            yield return (e.Position, 'E');
+        }
+        foreach (var d in Probe.Get("Doors").Children)
+        {
+            yield return (d.Position, 'D');
+        }
         yield return (Probe.Get("Van/BodyMarker").Position, 'V');
+        yield return (Probe.Get("GarbageBags/BagDrop").Position, 'G');
         yield return (Probe.Get("BucketMarker").Position, 'U');
         yield return (Probe.Get("Tap/RefillMarker").Position, 'R');
         yield return (Probe.Get("PlayerStart").Position, '@');

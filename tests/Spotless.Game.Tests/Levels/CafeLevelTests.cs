@@ -1,4 +1,10 @@
 using System.Numerics;
+using Spotless.Game.Core;
+using Spotless.Game.CrimeTask;
+using Spotless.Game.Flow;
+using Spotless.Game.InteractableObjets;
+using Spotless.Game.Player;
+using Spotless.Game.UI;
 using Spotless.Platform;
 using Xunit.Abstractions;
 
@@ -149,6 +155,77 @@ public sealed class CafeLevelTests : IClassFixture<CafeLevel>
         Assert.True(Probe.BodyOverlaps(body.Position).Length == 0, "nothing solid stands where the body lies");
     }
 
+    [Theory]
+    [MemberData(nameof(CafeCases.LooseTaskObjects), MemberType = typeof(CafeCases))]
+    public void Trash_and_evidence_lie_on_a_surface_in_the_area_of_their_task_with_nothing_in_them(string path, int areaId)
+    {
+        var item = Probe.Get(path);
+        var task = item.GetComponent<InteractableObjects>() switch
+        {
+            Trash t => t.taskProp,
+            Evidence e => e.taskProp,
+            _ => null,
+        };
+        Assert.True(task is not null, $"{path} carries no trash or evidence task");
+        Assert.Equal(areaId, task.areaId);
+        var areas = Probe.Get("Areas").Children.Where(a => a.GetComponent<BoxCollider>()!.Bounds.Contains(item.Position)).ToArray();
+        var area = Assert.Single(areas);
+        Assert.Equal(areaId, area.GetComponent<CrimeSceneArea>()!.areaProps.areaId);
+
+        Assert.True(Probe.FloorBelow(item.Position + new Vector3(0f, 0.05f, 0f), 0.2f, out var surface), $"{path} lies over nothing");
+        Assert.Equal(0.05f, surface.Distance, 0.01f);
+        var box = item.GetComponent<BoxCollider>()!;
+        var b = box.Bounds;
+        var inside = Probe.Physics.OverlapBox(b.Center, (b.Size / 2f) - new Vector3(0.005f), Quaternion.Identity, PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore)
+            .Where(c => c != box && c.Owner != surface.Object).Select(c => c.Owner.Path).ToArray();
+        Assert.True(inside.Length == 0, $"{path} is in {string.Join(", ", inside)}");
+        if (item.GetComponent<Trash>() is { } trash)
+        {
+            Assert.Same(Probe.Get("Player/Camera/Hands/Sway/BothHands/TrashPoint"), trash.trashPickingPosition);
+        }
+        // Lying, trash and evidence batch with the room; trash stops batching when it is picked up.
+        Assert.All(item.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.isStatic, r.Owner.Path + " is not static"));
+    }
+
+    [Fact]
+    public void Every_room_has_trash_and_evidence_and_the_level_has_enough_work_that_the_bags_and_panels_can_show()
+    {
+        var trash = Probe.Get("Trash").Children.Select(t => t.GetComponent<Trash>()!).ToArray();
+        var evidence = Probe.Get("Evidence").Children.Select(e => e.GetComponent<Evidence>()!).ToArray();
+        foreach (var area in Probe.Get("Areas").Children.Select(a => a.GetComponent<CrimeSceneArea>()!.areaProps.areaId))
+        {
+            Assert.Contains(trash, t => t.taskProp.areaId == area);
+            Assert.Contains(evidence, e => e.taskProp.areaId == area);
+        }
+
+        // Every piece of trash ends in a bag, and every bag has its place in the van.
+        var dustbin = Probe.Engine.Content.LoadTemplate("templates/tool_catalogue.json").GetComponent<GameManager>()!.availableItems[(int)PlayerToolsState.dustbin];
+        int perBag = dustbin.health / dustbin.decreaseAmount;
+        Assert.Equal(0, trash.Length % perBag);
+        int bags = trash.Length / perBag;
+        var marker = Probe.Get("GarbageBags/VanLoad/BagMarker").GetComponent<TrashBagIndicator>()!;
+        Assert.Equal(bags, marker.trashBags.Length);
+        Assert.All(marker.trashBags, b => Assert.False(b!.ActiveSelf));
+        var inventory = Probe.Get("Player").GetComponent<PlayerInventory>()!;
+        Assert.Same(marker.Owner, inventory.trashBagIndicator);
+        Assert.Same(Probe.Get("GarbageBags/BagDrop"), inventory.trashPackeSpawndObject);
+        Assert.Equal((0, TaskType.removeTrashBag), (inventory.trashpack!.GetComponent<TrashBag>()!.taskProp.areaId, inventory.trashpack.GetComponent<TrashBag>()!.taskProp.type));
+
+        int registered = Probe.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<TaskManager>()).Single().updateTasks.Count;
+        output.WriteLine($"{registered} task objects at the start, {bags} garbage bags to come");
+        Assert.True(registered + bags >= 40, $"{registered} task objects and {bags} bags");
+        Assert.Equal(evidence.Length, Probe.Get("HUD").GetComponent<UIController>()!.evidenceCollectWinPanel.Length);
+    }
+
+    [Theory]
+    [MemberData(nameof(CafeCases.DoorNames), MemberType = typeof(CafeCases))]
+    public void Door_shut_fills_its_doorway_and_open_swings_clear_of_everything(string name)
+    {
+        // The shop door starts shut; the inner doors were left open, so the drone can fly between the rooms.
+        Assert.Equal(name != "FrontDoor", Probe.Get("Doors/" + name).GetComponent<DoorOpen>()!.isOpen);
+        DoorChecks.FillsItsDoorwayAndSwingsClear(Probe, "Doors/" + name, "World/Building/DoorFrames/" + name + "Frame");
+    }
+
     [Fact]
     public void Van_body_marker_is_on_the_cargo_floor_and_the_bags_wait_hidden()
     {
@@ -185,8 +262,8 @@ public sealed class CafeLevelTests : IClassFixture<CafeLevel>
     public void Bot_viewpoint_sees_its_target_from_a_place_a_player_can_stand(string path, string view)
     {
         var target = Probe.Get(path);
-        var eye = Probe.Find("BotViewpoints/" + view);
-        Assert.True(eye is not null, $"no viewpoint BotViewpoints/{view}");
+        var eye = Probe.Find(CafeCases.ViewPath(view));
+        Assert.True(eye is not null, $"no viewpoint {CafeCases.ViewPath(view)}");
         var aim = LevelProbe.AimPoint(target);
         var towards = aim - eye.Position;
         float distance = towards.Length();
@@ -216,7 +293,7 @@ public sealed class CafeLevelTests : IClassFixture<CafeLevel>
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, map);
 
-        var unreached = Probe.Get("BotViewpoints").Children
+        var unreached = Probe.Get("BotViewpoints").Children.Concat(Probe.Get("BotViewpointsTrash").Children)
             .Where(v => !(Probe.FloorBelow(v.Position, 2f, out var f) && walk.IsReached(f.Point)))
             .Select(v => v.Name).ToArray();
         Assert.True(unreached.Length == 0, $"not reachable from PlayerStart: {string.Join(", ", unreached)} (map in {file})");
@@ -244,7 +321,8 @@ public sealed class CafeLevelTests : IClassFixture<CafeLevel>
         var all = Probe.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<MeshRenderer>(includeInactive: true)).ToArray();
         int objects = Probe.AllObjects().Count();
         output.WriteLine($"{objects} objects, {all.Length} renderers of which {all.Count(r => r.isStatic)} static");
-        Assert.InRange(objects, 1, 1500);
+        // The level plan gives a level 1,500 to 4,000 world objects; the Cafe, the smallest, keeps well inside.
+        Assert.InRange(objects, 1, 4000);
         Assert.True(all.Count(r => r.isStatic) >= all.Length * 0.8, "most of the level should batch");
     }
 

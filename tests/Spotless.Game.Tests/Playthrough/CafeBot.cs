@@ -15,6 +15,7 @@ namespace Spotless.Game.Tests.Playthrough;
 internal sealed class CafeBot : PlayBot
 {
     public const int Bucket = 1;
+    public const int Dustbin = 3;
     public const int Wiper = 5;
     public const float EyeHeight = 1.6f;
 
@@ -30,7 +31,7 @@ internal sealed class CafeBot : PlayBot
     /// <summary>Stands the player where the viewpoint's camera is (feet 1.6 m below it).</summary>
     public void StandAt(string viewpoint)
     {
-        var eye = world.Object("BotViewpoints/" + viewpoint);
+        var eye = world.Object(Levels.CafeCases.ViewPath(viewpoint));
         var motor = Player.GetComponent<CharacterMotor>()!;
         motor.SetPositionAndRotation(eye.Position - new Vector3(0, EyeHeight, 0), Player.Rotation);
         Host.Step(2);
@@ -44,8 +45,22 @@ internal sealed class CafeBot : PlayBot
         Host.Step(2);
     }
 
-    /// <summary>The whole of the Cafe's work: the bucket filled, every stain wiped, the furniture sorted and both bodies in the van.</summary>
+    /// <summary>
+    /// The whole of the Cafe's work: the bucket filled, every stain wiped, the furniture sorted, both bodies
+    /// in the van, the trash in the dustbin with its bags in the van, and the evidence taken.
+    /// </summary>
     public void CleanEverything()
+    {
+        CleanStainsFurnitureAndBodies();
+        CollectTrash(1, 20);
+        foreach (var evidence in Evidence)
+        {
+            Take(evidence);
+        }
+    }
+
+    /// <summary>The bucket filled, every stain wiped, the furniture sorted and both bodies in the van.</summary>
+    public void CleanStainsFurnitureAndBodies()
     {
         Refill();
         for (int i = 1; i <= 12; i++)
@@ -58,6 +73,24 @@ internal sealed class CafeBot : PlayBot
         }
         Carry("Bodies/BodyFemale", "BodyFemale", "Van/BodyMarker", "VanBodyMarker");
         Carry("Bodies/BodyMale", "BodyMale", "Van/BodyMarker", "VanBodyMarker");
+    }
+
+    public static readonly string[] Evidence = ["Phone", "Wallet", "Knife", "Folder", "Casings"];
+
+    /// <summary>Puts trash pieces <paramref name="from"/> to <paramref name="to"/> in the dustbin, loading each bag it fills into the van.</summary>
+    public void CollectTrash(int from, int to)
+    {
+        for (int i = from; i <= to; i++)
+        {
+            Collect($"Trash{i:00}");
+            if (LooseBags().Length > 0)
+            {
+                // The new bag drops to the floor first.
+                Host.Advance(1.5f);
+                PickBag(LooseBags()[0]);
+                LoadCarriedBag();
+            }
+        }
     }
 
     /// <summary>Wipes a stain away, washing and refilling on the way whenever the wiper is soaked.</summary>
@@ -134,6 +167,80 @@ internal sealed class CafeBot : PlayBot
         Interact();
         Host.Advance(0.6f);
         Assert.Null(GameController.instance!.currentPicketItem);
+    }
+
+    /// <summary>Drops a piece of trash into the dustbin (taking the dustbin out of the inventory first).</summary>
+    public void Collect(string trash)
+    {
+        Equip(Dustbin);
+        var piece = world.Object("Trash/" + trash);
+        StandAt("BotViewpointsTrash/" + trash);
+        AimAt(Levels.LevelProbe.AimPoint(piece));
+        Assert.Same(piece, Aim.currentInteractingObj?.Owner);
+        Interact();
+        Assert.True(piece.GetComponent<Trash>()!.taskProp.isCompleted, trash + " was not collected");
+    }
+
+    /// <summary>Pockets a piece of evidence with empty hands.</summary>
+    public void Take(string evidence)
+    {
+        Equip(-1);
+        var item = world.Object("Evidence/" + evidence);
+        StandAt("BotViewpointsTrash/" + evidence);
+        AimAt(Levels.LevelProbe.AimPoint(item));
+        Assert.Same(item, Aim.currentInteractingObj?.Owner);
+        Interact();
+        Assert.False(item.ActiveSelf, evidence + " is still there");
+    }
+
+    /// <summary>The garbage bags lying in the level, nearest the bag drop first.</summary>
+    public TrashBag[] LooseBags() => world.Engine.FindObjectsOfType<TrashBag>()
+        .OrderBy(b => Vector3.Distance(b.Owner.Position, world.Object("GarbageBags/BagDrop").Position)).ToArray();
+
+    /// <summary>Picks a garbage bag up from where it lies, seen from a viewpoint.</summary>
+    public void PickBag(TrashBag bag, string view = "BotViewpointsTrash/BagDrop")
+    {
+        Equip(-1);
+        StandAt(view);
+        AimAt(bag.GetComponent<BoxCollider>()!.Bounds.Center);
+        Assert.Same(bag, Aim.currentInteractingObj);
+        Interact();
+        Assert.Same(bag.Owner, GameController.instance!.currentPicketItem);
+        Host.Advance(0.6f);
+    }
+
+    /// <summary>Puts the carried bag on the van's bag marker.</summary>
+    public void LoadCarriedBag()
+    {
+        var bag = GameController.instance!.currentPicketItem!;
+        var marker = world.Object("GarbageBags/VanLoad/BagMarker");
+        Assert.True(marker.ActiveSelf, "the van's bag marker is not shown");
+        StandAt("BotViewpointsTrash/VanBagMarker");
+        AimAt(marker.GetComponent<BoxCollider>()!.Bounds.Center);
+        Assert.Same(marker, Aim.currentInteractingObj?.Owner);
+        Interact();
+        Assert.False(bag.ActiveSelf, "the bag was not loaded");
+        Assert.Null(GameController.instance!.currentPicketItem);
+    }
+
+    /// <summary>Throws what is carried the way the player faces (with nothing aimed at).</summary>
+    public void Throw()
+    {
+        Assert.Null(Aim.currentInteractingObj);
+        Interact();
+        Assert.Null(GameController.instance!.currentPicketItem);
+    }
+
+    /// <summary>Opens (or shuts) a door from its viewpoint, and waits for it to swing.</summary>
+    public DoorOpen Swing(string door)
+    {
+        Equip(-1);
+        var target = world.Object("Doors/" + door).GetComponent<DoorOpen>()!;
+        StandAt("BotViewpointsTrash/" + door);
+        Assert.Same(target, Aim.currentInteractingObj);
+        Interact();
+        Host.Advance(1f);
+        return target;
     }
 
     /// <summary>Leaves through the pause panel and answers yes.</summary>

@@ -38,18 +38,78 @@ public sealed class CafePlaythroughTests
     }
 
     [Fact]
-    public void The_cafe_is_cleaned_from_boot_to_the_win_panel_through_the_games_own_input()
+    public void The_cafe_is_cleaned_from_boot_to_the_win_panel_through_the_games_own_input_with_a_resume_in_the_bag_work()
     {
         using var world = new GameWorld();
         using var log = Log.Capture();
         var bot = EnterCafe(world);
         var registry = TaskManager.instance!;
         Assert.Equal([0, 1, 2], registry.areas.Keys);
-        Assert.Equal(12, registry.areas.Values.Sum(a => a.areaTasks.GetValueOrDefault(TaskType.CleanBlood)?.totalCount ?? 0));
+        Assert.Equal(12, Total(TaskType.CleanBlood));
+        Assert.Equal(20, Total(TaskType.RemoveTrash));
+        Assert.Equal(5, Total(TaskType.CollectEvidence));
 
-        bot.CleanEverything();
+        // The shop door is shut; it swings open, and its collider with it: the doorway is clear.
+        var door = bot.Swing("FrontDoor");
+        Assert.True(door.isDoorOpen);
+        bot.AimAt(world.Object("World/Building/DoorFrames/FrontDoorFrame").Position + new Vector3(0, 1.2f, 0));
+        Assert.Null(bot.Aim.currentInteractingObj);
+
+        bot.CleanStainsFurnitureAndBodies();
+
+        // Ten pieces fill the dustbin twice: two bags drop by the door. One goes into the van, the other
+        // is carried out and dropped on the pavement, and two more pieces go into the bin.
+        for (int i = 1; i <= 10; i++)
+        {
+            bot.Collect($"Trash{i:00}");
+        }
+        Assert.Equal(2, log.Lines.Count(l => l.Text == AnalyticsManager.LogPrefix + "TrashBag_Spawn"));
+        world.Host.Advance(1.5f);
+        var bags = bot.LooseBags();
+        Assert.Equal(2, bags.Length);
+        Assert.All(bags, b => Assert.True(Vector3.Distance(b.Owner.Position, world.Object("GarbageBags/BagDrop").Position) < 1.2f, $"a bag lies at {b.Owner.Position}"));
+        bot.PickBag(bags[0]);
+        bot.LoadCarriedBag();
+        Assert.True(world.Object("GarbageBags/VanLoad/LoadedBags/LoadedBag1").ActiveSelf);
+        bot.PickBag(bags[1]);
+        bot.StandAt("BotViewpointsTrash/FrontDoor");
+        bot.AimAt(bot.Camera.Position + new Vector3(-1f, 0.4f, -1f));
+        bot.Throw();
+        world.Host.Advance(2f);
+        var left = (bags[1].Owner.Position, bags[1].Owner.Rotation);
+        Assert.True(Vector3.Distance(left.Position, world.Object("GarbageBags/BagDrop").Position) > 3f, "the bag should lie out on the pavement");
+        bot.Collect("Trash11");
+        bot.Collect("Trash12");
+        var counts = Counts();
+        Assert.Equal(60, bot.Health(CafeBot.Dustbin));
+
+        world.Engine.Quit();
+        world.Restart();
+        bot = EnterCafe(world);
+        registry = TaskManager.instance!;
+        Assert.Equal(counts, Counts());
+        Assert.Equal((1, 2), (Count(TaskType.removeTrashBag), Total(TaskType.removeTrashBag)));
+        var back = Assert.Single(bot.LooseBags());
+        Assert.True(Vector3.Distance(left.Position, back.Owner.Position) < 0.05f, $"the bag was left at {left.Position}, it came back at {back.Owner.Position}");
+        Assert.True(Quaternion.Dot(left.Rotation, back.Owner.Rotation) > 0.999f);
+        Assert.Equal([true, false, false, false], Enumerable.Range(1, 4).Select(i => world.Object($"GarbageBags/VanLoad/LoadedBags/LoadedBag{i}").ActiveSelf));
+        Assert.All(Enumerable.Range(1, 12), i => Assert.False(world.Object($"Trash/Trash{i:00}").ActiveSelf));
+        Assert.True(world.Object("Trash/Trash13").ActiveSelf);
+        Assert.Equal(60, GameController.instance!.crimeSceneData!.GetCurrentToolHealth(CafeBot.Dustbin));
+        Assert.Contains(UIController.Instance!.mainTask, l => l.text == "Place All Trash Bags in your vehicle 1/2");
+
+        bot.PickBag(back, "BotViewpointsTrash/FrontDoor");
+        bot.LoadCarriedBag();
+        bot.CollectTrash(13, 20);
+        Assert.Equal(100, bot.Health(CafeBot.Dustbin));
+        foreach (var evidence in CafeBot.Evidence)
+        {
+            bot.Take(evidence);
+        }
 
         Assert.True(registry.AllCrimeAreaTaskCompleted());
+        Assert.Equal((4, 4), (Count(TaskType.removeTrashBag), Total(TaskType.removeTrashBag)));
+        Assert.All(Enumerable.Range(1, 4), i => Assert.True(world.Object($"GarbageBags/VanLoad/LoadedBags/LoadedBag{i}").ActiveSelf));
         Assert.True(world.Object("Van/BodyBags/BodyBag01").ActiveSelf);
         Assert.True(world.Object("Van/BodyBags/BodyBag02").ActiveSelf);
         Assert.Equal(TaskManager.GoToVehicleMessage, world.Object("HUD/TaskPanel/Lists/MainList/MainLine1").GetComponent<Label>()!.text);
@@ -58,8 +118,12 @@ public sealed class CafePlaythroughTests
 
         bot.Leave();
         Assert.True(world.Object("HUD/WinPanel").ActiveInHierarchy);
-        Assert.Equal("100.0%", world.Object("HUD/WinPanel/Frame/Blood/Value").GetComponent<Label>()!.text);
-        Assert.Equal("100.0%", world.Object("HUD/WinPanel/Frame/Furniture/Value").GetComponent<Label>()!.text);
+        foreach (var figure in new[] { "Blood", "Trash", "Furniture" })
+        {
+            Assert.Equal("100.0%", world.Object($"HUD/WinPanel/Frame/{figure}/Value").GetComponent<Label>()!.text);
+        }
+        Assert.Equal([true, true, false, false, false], Enumerable.Range(1, 5).Select(i => world.Object($"HUD/WinPanel/Frame/Bodies/Icons/Icon{i}").ActiveSelf));
+        Assert.All(Enumerable.Range(1, 5), i => Assert.True(world.Object($"HUD/WinPanel/Frame/Evidence/Icons/Icon{i}").ActiveSelf));
         bot.Tap("HUD/WinPanel/Frame/ContinueButton");
         Assert.True(world.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == 1, 30), "the apartment did not come back");
 
@@ -179,6 +243,10 @@ public sealed class CafePlaythroughTests
     }
 
     private static float LeverAngle(WorldObject lever) => MathUtil.ToEuler(lever.LocalRotation).Z;
+
+    private static int Total(TaskType type) => TaskManager.instance!.areas.Values.Sum(a => a.areaTasks.GetValueOrDefault(type)?.totalCount ?? 0);
+
+    private static int Count(TaskType type) => TaskManager.instance!.areas.Values.Sum(a => a.areaTasks.GetValueOrDefault(type)?.currentCount ?? 0);
 
     private static Dictionary<(int Area, TaskType Type), int> Counts() =>
         TaskManager.instance!.areas.SelectMany(a => a.Value.areaTasks.Select(t => (Key: (a.Key, t.Key), t.Value.currentCount))).ToDictionary(x => x.Key, x => x.currentCount);

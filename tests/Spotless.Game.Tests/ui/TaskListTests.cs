@@ -114,12 +114,12 @@ public sealed class TaskListTests
         world.Hud.DisplayInstructions("Wash the wiper in the bucket");
         world.Host.Advance(2f);
         world.Hud.DisplayInstructions("Refill the bucket");
-        Assert.Equal(("Refill the bucket", true), (line.text, line.Owner.ActiveSelf));
+        Assert.Equal(("Refill the bucket", true), (line.text, line.Owner.ActiveInHierarchy));
         world.Host.Advance(1.1f);
 
-        Assert.Equal((string.Empty, false), (line.text, line.Owner.ActiveSelf));
+        Assert.Equal((string.Empty, false), (line.text, line.Owner.ActiveInHierarchy));
         world.Hud.DisplayInstructions("Again");
         world.Host.Advance(2.9f);
-        Assert.True(line.Owner.ActiveSelf);
+        Assert.True(line.Owner.ActiveInHierarchy, "the instruction line is not on screen");
     }
 }
