@@ -61,6 +61,7 @@ public static class CafeWindowBench
             rounds.Add((Walk(true), Walk(false), Empty()));
             var (l, f, e) = rounds[^1];
             Console.WriteLine($"  round {round + 1}: lamps on  {l}");
+            Console.WriteLine($"           slowest: {string.Join(", ", l.Slowest(6).Select(f => $"{tour.ViewName(f.Frame)} {f.Milliseconds:0} ms"))}");
             Console.WriteLine($"           lamps off {f}");
             Console.WriteLine($"           empty     {e}");
         }

@@ -46,6 +46,10 @@ public sealed class FrameTimes
     /// <summary>Ends the run at the last mark's frame, taking the processor time used since the first.</summary>
     public void Finish() => cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
 
+    /// <summary>The <paramref name="count"/> slowest frames: their number in the run and their time.</summary>
+    public IEnumerable<(int Frame, double Milliseconds)> Slowest(int count) =>
+        milliseconds.Select((ms, i) => (i, ms)).OrderByDescending(f => f.ms).Take(count);
+
     public double Percentile(double share)
     {
         if (milliseconds.Count == 0)

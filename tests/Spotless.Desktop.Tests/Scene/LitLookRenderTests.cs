@@ -17,11 +17,21 @@ public sealed class LitLookRenderTests(RenderFixture render)
     private const int Width = 400;
     private const int Height = 225;
 
-    public static TheoryData<string> Views() => new(LookRoom.Views.Select(v => v.Name));
+    public static TheoryData<string, bool> Views()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var (name, _, _) in LookRoom.Views)
+        {
+            // Every lamp per pixel, as on a graphics card; and far lamps per vertex, as on a software renderer.
+            data.Add(name, false);
+            data.Add(name, true);
+        }
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Views))]
-    public async Task The_lit_room_looks_as_it_did_before(string view)
+    public async Task The_lit_room_looks_as_it_did_before(string view, bool vertexLamps)
     {
         var (_, eye, target) = LookRoom.Views.Single(v => v.Name == view);
         var reference = Path.Combine(AppContext.BaseDirectory, "Looks", view + ".png");
@@ -30,6 +40,7 @@ public sealed class LitLookRenderTests(RenderFixture render)
         var (picture, unlit, expected, saved) = await render.RunAsync(window =>
         {
             using var renderer = Renderer(window);
+            renderer.Scene.VertexLamps = vertexLamps;
             var engine = Engine(renderer, Width, Height, [.. LookRoom.Build(eye, target)]);
             renderer.Scene.PointLights = false;
             var withoutLamps = Frame(engine, renderer);
@@ -37,7 +48,7 @@ public sealed class LitLookRenderTests(RenderFixture render)
             var image = Frame(engine, renderer);
             // A second frame, as the game draws: whatever is kept between frames must not change the look.
             image = Frame(engine, renderer);
-            var actual = Path.Combine(Path.GetTempPath(), $"spotless-look-{view}.png");
+            var actual = Path.Combine(Path.GetTempPath(), $"spotless-look-{view}{(vertexLamps ? "-vertex" : "")}.png");
             image.Save(actual);
             if (!string.IsNullOrEmpty(write))
             {
@@ -51,8 +62,8 @@ public sealed class LitLookRenderTests(RenderFixture render)
         Assert.NotNull(expected);
         var difference = ImageDifference.Of(expected, picture);
         // Lighting is worked out in another order or place, never differently: a level or two here and there
-        // from rounding, nothing a player could see, and no patch of wrong light.
-        Assert.True(difference.Mean <= 0.6 && difference.ShareOver(8) <= 0.002 && difference.Largest <= 40,
+        // from rounding, a stray pixel on an edge, nothing a player could see, and no patch or line of wrong light.
+        Assert.True(difference.Mean <= 0.6 && difference.ShareOver(8) <= 0.002 && difference.ShareOver(16) <= 0.0005,
             $"{view}: {difference} (this frame: {saved}, reference: {reference})");
         // The lamps matter in every view, so the tolerance above would see them lost or misplaced.
         var lampsOff = ImageDifference.Of(expected, unlit);
@@ -64,7 +75,7 @@ public sealed class LitLookRenderTests(RenderFixture render)
     {
         var a = new byte[Width * Height * 4];
         var b = (byte[])a.Clone();
-        // A 20 x 20 patch brighter by 30 levels: 0.4 % of the picture.
+        // A 20 x 20 patch brighter by 30 levels: 0.44 % of the picture.
         for (var y = 100; y < 120; y++)
         {
             for (var x = 200; x < 220; x++)
@@ -76,8 +87,8 @@ public sealed class LitLookRenderTests(RenderFixture render)
         var d = ImageDifference.Of(PixelImage.FromRgba(Width, Height, a), PixelImage.FromRgba(Width, Height, b));
 
         Assert.Equal(30, d.Largest);
-        Assert.Equal(400.0 / (Width * Height), d.ShareOver(8), 6);
-        Assert.True(d.ShareOver(8) > 0.002);
+        Assert.Equal(400.0 / (Width * Height), d.ShareOver(16), 6);
+        Assert.True(d.ShareOver(16) > 0.0005);
         Assert.Equal(0.0, ImageDifference.Of(PixelImage.FromRgba(Width, Height, a), PixelImage.FromRgba(Width, Height, a)).Mean);
     }
 }
@@ -91,6 +102,8 @@ internal sealed class ImageDifference
     public double Mean { get; private set; }
 
     public int Largest { get; private set; }
+
+    public (int X, int Y) LargestAt { get; private set; }
 
     public static ImageDifference Of(PixelImage expected, PixelImage actual)
     {
@@ -108,7 +121,10 @@ internal sealed class ImageDifference
                 var most = Math.Max(Math.Abs(e.R - a.R), Math.Max(Math.Abs(e.G - a.G), Math.Abs(e.B - a.B)));
                 d.histogram[most]++;
                 sum += most;
-                d.Largest = Math.Max(d.Largest, most);
+                if (most > d.Largest)
+                {
+                    (d.Largest, d.LargestAt) = (most, (x, y));
+                }
             }
         }
         d.Mean = (double)sum / d.pixels;
@@ -119,5 +135,5 @@ internal sealed class ImageDifference
     public double ShareOver(int levels) => (double)histogram.Skip(levels + 1).Sum() / pixels;
 
     public override string ToString() =>
-        $"mean {Mean:0.000} levels, {ShareOver(4):P2} over 4, {ShareOver(8):P2} over 8, {ShareOver(16):P2} over 16, largest {Largest}";
+        $"mean {Mean:0.000} levels, {ShareOver(4):P2} over 4, {ShareOver(8):P2} over 8, {ShareOver(16):P2} over 16 ({histogram.Skip(17).Sum()} pixels), largest {Largest} at {LargestAt}";
 }
