@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Spotless.Desktop.Rendering;
 using Spotless.Desktop.Widgets;
@@ -8,17 +9,27 @@ using Color = Raylib_cs.Color;
 namespace Spotless.Desktop.Game;
 
 /// <summary>
-/// Draws one frame of the game into the current target: the world from its cameras, then the widgets of
-/// every canvas on top. Owns the bold face; the regular one is the window's.
+/// Draws one frame of the game into the current target: the world from its cameras, at the render scale
+/// (smaller, then stretched over the window, when drawing it whole would take too long), then the widgets of
+/// every canvas on top at the window's own size, so text and icons stay sharp. Owns the bold face; the
+/// regular one is the window's.
 /// </summary>
 public sealed class FrameRenderer : IDisposable
 {
     public static readonly Color Background = new(20, 22, 28, 255);
 
+    /// <summary>
+    /// The time drawing a frame may take with the automatic render scale: a 60th of a second less what the
+    /// game's own frame and the buffer swap need.
+    /// </summary>
+    public const double DrawBudgetSeconds = 0.012;
+
     private readonly GameFont bold;
     private readonly bool ownsBold;
     private readonly WidgetPainter widgets;
     private readonly SceneRenderer scene = new();
+    private readonly ScaledTarget scaled = new();
+    private readonly ScaleGovernor governor = new(DrawBudgetSeconds);
     private bool disposed;
 
     /// <summary>Draws with the given faces; with <paramref name="ownsBold"/> the bold face is unloaded with the renderer.</summary>
@@ -32,6 +43,12 @@ public sealed class FrameRenderer : IDisposable
     }
 
     public SceneRenderer Scene => scene;
+
+    /// <summary>The render scale setting: automatic by default.</summary>
+    public RenderScale RenderScale { get; set; } = RenderScale.Auto;
+
+    /// <summary>The share of the window's width and height the world was last drawn at.</summary>
+    public float CurrentScale { get; private set; } = 1f;
 
     public GameFont BoldFont => bold;
 
@@ -47,18 +64,50 @@ public sealed class FrameRenderer : IDisposable
         return new FrameRenderer(window.Font, boldFont, ownsBold: true);
     }
 
-    public void Draw(Engine engine)
+    /// <summary>Draws a frame into the window, or into <paramref name="into"/> when the caller has begun drawing into that picture.</summary>
+    public void Draw(Engine engine, RenderTexture2D? into = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ObjectDisposedException.ThrowIf(disposed, this);
         var size = engine.ScreenSize;
-        if (!scene.Draw(engine, (int)size.X, (int)size.Y))
+        var (width, height) = ((int)size.X, (int)size.Y);
+        var auto = RenderScale.IsAuto;
+        var start = Stopwatch.GetTimestamp();
+        var scale = RenderScale.Fixed ?? governor.Scale;
+        bool drew;
+        if (scale < 1f)
         {
-            Raylib.ClearBackground(Background);
+            var (w, h) = ScaledTarget.SizeFor(width, height, scale);
+            scaled.Begin(w, h);
+            drew = scene.Draw(engine, w, h);
+            if (!drew)
+            {
+                Raylib.ClearBackground(Background);
+            }
+            scaled.EndAndShow(width, height, into);
         }
+        else
+        {
+            drew = scene.Draw(engine, width, height);
+            if (!drew)
+            {
+                Raylib.ClearBackground(Background);
+            }
+        }
+        CurrentScale = scale;
         if (engine.GetSystem<UIEventSystem>() is { } ui)
         {
             widgets.Draw(ui.DrawList);
+        }
+        // A software renderer draws inside the buffer swap, where its time cannot be told from the wait for
+        // the next frame: finish the drawing here to time it.
+        if (auto && drew)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (GraphicsDriver.Finish())
+            {
+                governor.Note(Stopwatch.GetElapsedTime(start).TotalSeconds);
+            }
         }
     }
 
@@ -70,6 +119,7 @@ public sealed class FrameRenderer : IDisposable
         }
         disposed = true;
         widgets.Dispose();
+        scaled.Dispose();
         scene.Dispose();
         if (ownsBold)
         {

@@ -13,6 +13,8 @@ public static unsafe class GraphicsDriver
     private const uint RendererName = 0x1F01;
 
     private static string? name;
+    private static delegate* unmanaged<void> finish;
+    private static bool finishLooked;
 
     /// <summary>The renderer's name, or an empty string when it cannot be asked (no context yet, no library).</summary>
     public static string Name
@@ -37,21 +39,50 @@ public static unsafe class GraphicsDriver
         || renderer.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
 
-    private static string Ask()
+    /// <summary>
+    /// Waits until everything drawn so far is on the target (glFinish): a software renderer otherwise does its
+    /// drawing inside the buffer swap, mixed up with the wait for the next frame. False when it cannot be done.
+    /// </summary>
+    public static bool Finish()
+    {
+        if (!finishLooked)
+        {
+            finishLooked = true;
+            finish = (delegate* unmanaged<void>)Export("glFinish");
+        }
+        if (finish is null)
+        {
+            return false;
+        }
+        finish();
+        return true;
+    }
+
+    private static nint Export(string function)
     {
         string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
             : ["libGL.so.1", "libGL.so"];
         foreach (var library in libraries)
         {
-            if (NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, "glGetString", out var function))
+            if (NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, function, out var address))
             {
-                var text = ((delegate* unmanaged<uint, byte*>)function)(RendererName);
-                var found = text is null ? "" : Marshal.PtrToStringUTF8((nint)text) ?? "";
-                Log.Info($"OpenGL renderer: {(found.Length == 0 ? "unknown" : found)}");
-                return found;
+                return address;
             }
         }
-        return "";
+        return 0;
+    }
+
+    private static string Ask()
+    {
+        var function = Export("glGetString");
+        if (function == 0)
+        {
+            return "";
+        }
+        var text = ((delegate* unmanaged<uint, byte*>)function)(RendererName);
+        var found = text is null ? "" : Marshal.PtrToStringUTF8((nint)text) ?? "";
+        Log.Info($"OpenGL renderer: {(found.Length == 0 ? "unknown" : found)}");
+        return found;
     }
 }

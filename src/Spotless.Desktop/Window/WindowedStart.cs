@@ -38,6 +38,7 @@ public static class WindowedStart
             // Full screen was only kept with the window's size before there were settings.
             settings.Fullscreen = placement.Fullscreen;
         }
+        var renderScale = options.RenderScale ?? placement.RenderScale;
         try
         {
             using var window = new GameWindow(new WindowSettings
@@ -56,12 +57,12 @@ public static class WindowedStart
                 }
                 else
                 {
-                    RunGame(window, options, contentRoot, settings);
+                    RunGame(window, options, contentRoot, settings, renderScale);
                 }
             }
             finally
             {
-                window.Placement.Save(placementFile);
+                (window.Placement with { RenderScale = renderScale }).Save(placementFile);
             }
             return ExitOk;
         }
@@ -72,15 +73,16 @@ public static class WindowedStart
         }
     }
 
-    private static void RunGame(GameWindow window, DesktopOptions options, string contentRoot, GameSettings settings)
+    private static void RunGame(GameWindow window, DesktopOptions options, string contentRoot, GameSettings settings, Rendering.RenderScale renderScale)
     {
         var cursor = new WindowCursor();
         using var renderer = FrameRenderer.Create(window);
+        renderer.RenderScale = renderScale;
         using var sound = new SoundDevice(new RaylibSoundOutput());
         var audio = new RaylibAudioBackend(sound);
         using var bridge = new SettingsBridge(settings, window, lamps => renderer.Scene.PointLights = lamps, volume => sound.MasterVolume = volume, options.NoLamps);
         var engine = DesktopGame.CreateEngine(cursor, renderer, audio, contentRoot, settings);
-        var loop = new GameLoop(window, engine, cursor, renderer.Draw) { Audio = audio, Settings = bridge };
+        var loop = new GameLoop(window, engine, cursor, e => renderer.Draw(e)) { Audio = audio, Settings = bridge };
         loop.Run(options.Frames, options.ScreenshotAfter);
         Analytics.DesktopAnalytics.Shutdown(engine);
     }
