@@ -1,4 +1,5 @@
 using Spotless.Desktop.Game;
+using Spotless.Desktop.Rendering;
 using Spotless.Desktop.Window;
 
 namespace Spotless.Bench;
@@ -7,8 +8,10 @@ namespace Spotless.Bench;
 /// The game in its window at 1280x720 on the Cafe, walked over its bot viewpoints (see <see cref="CafeTour"/>):
 /// each frame is a whole game frame (input, simulation, drawing, swap). Walks with the lamps on and off and
 /// the same window's empty frame (clear and swap only) take turns, three rounds, so a busy moment of the
-/// machine falls on all of them alike. The verdict is on the lamps-on walk of the middle round: a median of
-/// 60 fps or more and the slowest 1 % of frames at 45 fps or more. With SPOTLESS_TOUR_SHOTS set to a folder,
+/// machine falls on all of them alike; the lamp walks draw the world at the window's full size, and a last
+/// walk per round at the automatic render scale shows what a player gets by default. The verdict is on the
+/// full-size lamps-on walk of the middle round: a median of 60 fps or more and the slowest 1 % of frames at
+/// 45 fps or more. With SPOTLESS_TOUR_SHOTS set to a folder,
 /// a picture of every viewpoint is saved there. Needs a display: run it under xvfb-run.
 /// </summary>
 [Bench("cafe-window", 35)]
@@ -38,15 +41,19 @@ public static class CafeWindowBench
         var scene = renderer.Scene;
         Console.WriteLine($"  the Cafe at {window.Width}x{window.Height}, {tour.Views} viewpoints x {CafeTour.FramesPerView} frames a walk");
 
-        FrameTimes Walk(bool lamps, Func<int, string?>? shot = null)
+        var scales = new List<float>();
+        FrameTimes Walk(bool lamps, Func<int, string?>? shot = null) => WalkAt(lamps, RenderScale.Of(1f), shot);
+        FrameTimes WalkAt(bool lamps, RenderScale scale, Func<int, string?>? shot = null)
         {
             scene.PointLights = lamps;
+            renderer.RenderScale = scale;
             var times = Frames(window, tour.Frames, frame =>
             {
                 tour.Place(frame);
                 engine.ScreenSize = new(window.Width, window.Height);
                 host.Step();
                 shot?.Invoke(frame);
+                scales.Add(renderer.CurrentScale);
             });
             scene.PointLights = true;
             return times;
@@ -59,11 +66,14 @@ public static class CafeWindowBench
         for (var round = 0; round < Rounds; round++)
         {
             rounds.Add((Walk(true), Walk(false), Empty()));
+            scales.Clear();
+            var auto = WalkAt(true, RenderScale.Auto);
             var (l, f, e) = rounds[^1];
             Console.WriteLine($"  round {round + 1}: lamps on  {l}");
             Console.WriteLine($"           slowest: {string.Join(", ", l.Slowest(6).Select(f => $"{tour.ViewName(f.Frame)} {f.Milliseconds:0} ms"))}");
             Console.WriteLine($"           lamps off {f}");
             Console.WriteLine($"           empty     {e}");
+            Console.WriteLine($"           automatic {auto}, scale {scales.Min():0.##} to {scales.Max():0.##}, {scales.Count(s => s == 1f) * 100.0 / scales.Count:0}% of frames at full size");
         }
         var middle = rounds.OrderBy(r => r.Lamps.Median).ElementAt(Rounds / 2).Lamps;
         Console.WriteLine($"  {scene.DrawCalls} draw calls in the last frame, {scene.Statics.Batches.Count} merged pieces");

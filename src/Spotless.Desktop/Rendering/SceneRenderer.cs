@@ -20,8 +20,9 @@ public sealed partial class SceneRenderer : IDisposable
     public static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.45f));
 
     private readonly LitShader lit = new();
-    private readonly OutlineShader outline = new();
-    private readonly BillboardDrawer billboards = new();
+    // Made on first use: start-up (the first frame) needs neither.
+    private OutlineShader? outline;
+    private BillboardDrawer? billboards;
     private readonly StaticBatches statics = new();
     private readonly List<(float Distance, Renderer? Renderer, StaticBatch? Batch)> seeThrough = [];
     private readonly List<(float Distance, StaticBatch Batch)> solid = [];
@@ -90,8 +91,8 @@ public sealed partial class SceneRenderer : IDisposable
         statics.Dispose();
         Meshes.Dispose();
         Textures.Dispose();
-        billboards.Dispose();
-        outline.Dispose();
+        billboards?.Dispose();
+        outline?.Dispose();
         lit.Dispose();
     }
 

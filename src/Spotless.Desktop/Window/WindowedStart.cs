@@ -2,6 +2,7 @@ using Spotless.Desktop.Audio;
 using Spotless.Desktop.Game;
 using Spotless.Desktop.Input;
 using Spotless.Game.UI;
+using Spotless.Platform;
 using Spotless.Platform.Storage;
 
 namespace Spotless.Desktop.Window;
@@ -39,6 +40,8 @@ public static class WindowedStart
             settings.Fullscreen = placement.Fullscreen;
         }
         var renderScale = options.RenderScale ?? placement.RenderScale;
+        // The game's components are looked up while the window opens.
+        var components = options.TestScreen ? null : DesktopGame.FindComponents();
         try
         {
             using var window = new GameWindow(new WindowSettings
@@ -57,7 +60,7 @@ public static class WindowedStart
                 }
                 else
                 {
-                    RunGame(window, options, contentRoot, settings, renderScale);
+                    RunGame(window, options, contentRoot, settings, renderScale, components!);
                 }
             }
             finally
@@ -73,7 +76,7 @@ public static class WindowedStart
         }
     }
 
-    private static void RunGame(GameWindow window, DesktopOptions options, string contentRoot, GameSettings settings, Rendering.RenderScale renderScale)
+    private static void RunGame(GameWindow window, DesktopOptions options, string contentRoot, GameSettings settings, Rendering.RenderScale renderScale, Task<ComponentRegistry> components)
     {
         var cursor = new WindowCursor();
         using var renderer = FrameRenderer.Create(window);
@@ -81,7 +84,7 @@ public static class WindowedStart
         using var sound = new SoundDevice(new RaylibSoundOutput());
         var audio = new RaylibAudioBackend(sound);
         using var bridge = new SettingsBridge(settings, window, lamps => renderer.Scene.PointLights = lamps, volume => sound.MasterVolume = volume, options.NoLamps);
-        var engine = DesktopGame.CreateEngine(cursor, renderer, audio, contentRoot, settings);
+        var engine = DesktopGame.CreateEngine(cursor, renderer, audio, contentRoot, settings, components);
         var loop = new GameLoop(window, engine, cursor, e => renderer.Draw(e)) { Audio = audio, Settings = bridge };
         loop.Run(options.Frames, options.ScreenshotAfter);
         Analytics.DesktopAnalytics.Shutdown(engine);
