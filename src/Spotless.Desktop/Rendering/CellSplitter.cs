@@ -14,10 +14,10 @@ namespace Spotless.Desktop.Rendering;
 public static class CellSplitter
 {
     /// <summary>The side of a grid cell, in metres.</summary>
-    public const float CellSize = 4f;
+    public const float CellSize = 8f;
 
     /// <summary>The longest a cut face's edges may be, in metres.</summary>
-    public const float FaceEdge = 0.5f;
+    public const float FaceEdge = 1f;
 
     /// <summary>Whether geometry of these bounds and longest edge is worth cutting: bigger than a cell, or with edges much longer than a cut face's.</summary>
     public static bool Worthwhile(Vector3 extents, float longestEdge) =>

@@ -8,9 +8,9 @@ namespace Spotless.Desktop.Rendering;
 /// reaches into the surface's bounds (beyond its range it adds exactly nothing), and it may be worked out per
 /// vertex when the nearest point of the bounds is at least <see cref="VertexDistanceFactor"/> times the
 /// surface's longest triangle edge away. That far, a lamp's light is so nearly linear across a triangle that
-/// interpolating it between the corners gives the same picture as working it out at every pixel (the lamp-lit
-/// room of the look test differs by 4 levels of 255 at most); nearer, as on the wall right behind a wall lamp,
-/// the bright spot would smear.
+/// interpolating it between the corners gives the same picture as working it out at every pixel (in the
+/// lamp-lit room of the look test by 4 levels of 255 at most, bar a stray pixel on an edge); nearer, as on the
+/// wall right behind a wall lamp, the bright spot would smear.
 /// </summary>
 public sealed class LampReach
 {

@@ -95,7 +95,8 @@ public sealed class CellSplitterTests
     public void Triangles_that_make_no_parallelogram_stay_whole_in_the_cell_of_their_middle()
     {
         // A fan of long thin triangles, as on a cylinder's cap, across two cells.
-        var positions = new[] { new Vector3(3.9f, 0, 0.5f), new Vector3(0.5f, 0, 0.4f), new Vector3(0.5f, 0, 0.6f), new Vector3(7.5f, 0, 0.4f), new Vector3(7.5f, 0, 0.6f) };
+        var c = CellSplitter.CellSize;
+        var positions = new[] { new Vector3(c * 0.98f, 0, 0.5f), new Vector3(c * 0.1f, 0, 0.4f), new Vector3(c * 0.1f, 0, 0.6f), new Vector3(c * 1.9f, 0, 0.4f), new Vector3(c * 1.9f, 0, 0.6f) };
         var mesh = new MeshData(positions, [.. Enumerable.Repeat(Vector3.UnitY, 5)], new Vector2[5], [0, 2, 1, 0, 3, 4]);
 
         var cells = CellSplitter.Split(mesh);
