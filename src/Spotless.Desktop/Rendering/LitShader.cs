@@ -19,6 +19,20 @@ public sealed unsafe class LitShader : IDisposable
     /// <summary>Point lights a frame can light surfaces with; the shader's arrays have this size.</summary>
     public const int MaxPointLights = 8;
 
+    // One lamp's light on a point with normal n, the same per vertex and per pixel: its colour, fading out
+    // (squared) to nothing at its range (reach is one over the range), times how squarely it faces the lamp.
+    private const string LampFunction = """
+        vec3 lampLight(vec3 n, vec3 at, vec3 lamp, vec3 color, float reach)
+        {
+            vec3 towards = lamp - at;
+            float squared = max(dot(towards, towards), 1e-8);
+            float inverse = inversesqrt(squared);
+            float fade = clamp(1.0 - squared * inverse * reach, 0.0, 1.0);
+            return color * (fade * fade * max(dot(n, towards) * inverse, 0.0));
+        }
+
+        """;
+
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -66,11 +80,7 @@ public sealed unsafe class LitShader : IDisposable
             #ifdef VERTEX_LAMPS
             for (int i = 0; i < vertexLampCount; i++)
             {
-                vec3 towards = vertexLampPosition[i] - position;
-                float squared = max(dot(towards, towards), 1e-8);
-                float inverse = inversesqrt(squared);
-                float fade = clamp(1.0 - squared * inverse * vertexLampReach[i], 0.0, 1.0);
-                sum += vertexLampColor[i] * (fade * fade * max(dot(n, towards) * inverse, 0.0));
+                sum += lampLight(n, position, vertexLampPosition[i], vertexLampColor[i], vertexLampReach[i]);
             }
             #endif
             #if defined(VERTEX_LAMPS) || defined(VERTEX_SUN)
@@ -123,11 +133,7 @@ public sealed unsafe class LitShader : IDisposable
             #ifdef PIXEL_LAMPS
             for (int i = 0; i < pointCount; i++)
             {
-                vec3 towards = pointPosition[i] - fragPosition;
-                float squared = max(dot(towards, towards), 1e-8);
-                float inverse = inversesqrt(squared);
-                float fade = clamp(1.0 - squared * inverse * pointReach[i], 0.0, 1.0);
-                light += pointColor[i] * (fade * fade * max(dot(n, towards) * inverse, 0.0));
+                light += lampLight(n, fragPosition, pointPosition[i], pointColor[i], pointReach[i]);
             }
             #endif
             vec3 lit = base.rgb * light;
@@ -346,7 +352,8 @@ public sealed unsafe class LitShader : IDisposable
                 + ((features & PixelLamps) != 0 ? "#define PIXEL_LAMPS\n" : "")
                 + ((features & VertexLamps) != 0 ? "#define VERTEX_LAMPS\n" : "")
                 + ((features & VertexSun) != 0 ? "#define VERTEX_SUN\n" : "");
-            // The defines go straight after the version line, which must come first.
+            // The defines go straight after the version line, which must come first; the lamp's light after them.
+            defines += LampFunction;
             static string With(string source, string defines) => source.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
             var shader = Raylib.LoadShaderFromMemory(With(VertexSource, defines), With(FragmentSource, defines));
             if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
