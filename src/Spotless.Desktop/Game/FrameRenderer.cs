@@ -19,17 +19,21 @@ public sealed class FrameRenderer : IDisposable
     public static readonly Color Background = new(20, 22, 28, 255);
 
     /// <summary>
-    /// The time drawing a frame may take with the automatic render scale: a 60th of a second less what the
-    /// game's own frame and the buffer swap need.
+    /// The time a frame may take with the automatic render scale, from one frame's drawing to the next: a
+    /// little over a 60th of a second, so a frame held to the display's rate is within it.
     /// </summary>
-    public const double DrawBudgetSeconds = 0.012;
+    public const double FrameBudgetSeconds = 1.0 / 55.0;
+
+    /// <summary>A longer gap between frames is a pause (a scene loading, the window moved), not slow drawing.</summary>
+    private const double PauseSeconds = 0.25;
 
     private readonly GameFont bold;
     private readonly bool ownsBold;
     private readonly WidgetPainter widgets;
     private readonly SceneRenderer scene = new();
     private readonly ScaledTarget scaled = new();
-    private readonly ScaleGovernor governor = new(DrawBudgetSeconds);
+    private readonly ScaleGovernor governor = new(FrameBudgetSeconds);
+    private long lastFrame;
     private bool disposed;
 
     /// <summary>Draws with the given faces; with <paramref name="ownsBold"/> the bold face is unloaded with the renderer.</summary>
@@ -71,8 +75,12 @@ public sealed class FrameRenderer : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         var size = engine.ScreenSize;
         var (width, height) = ((int)size.X, (int)size.Y);
-        var auto = RenderScale.IsAuto;
-        var start = Stopwatch.GetTimestamp();
+        var now = Stopwatch.GetTimestamp();
+        if (RenderScale.IsAuto && lastFrame != 0 && Stopwatch.GetElapsedTime(lastFrame, now).TotalSeconds is var gap and < PauseSeconds)
+        {
+            governor.Note(gap);
+        }
+        lastFrame = now;
         var scale = RenderScale.Fixed ?? governor.Scale;
         bool drew;
         if (scale < 1f)
@@ -98,16 +106,6 @@ public sealed class FrameRenderer : IDisposable
         if (engine.GetSystem<UIEventSystem>() is { } ui)
         {
             widgets.Draw(ui.DrawList);
-        }
-        // A software renderer draws inside the buffer swap, where its time cannot be told from the wait for
-        // the next frame: finish the drawing here to time it.
-        if (auto && drew)
-        {
-            Rlgl.DrawRenderBatchActive();
-            if (GraphicsDriver.Finish())
-            {
-                governor.Note(Stopwatch.GetElapsedTime(start).TotalSeconds);
-            }
         }
     }
 

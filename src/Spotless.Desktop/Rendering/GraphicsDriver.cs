@@ -13,8 +13,6 @@ public static unsafe class GraphicsDriver
     private const uint RendererName = 0x1F01;
 
     private static string? name;
-    private static delegate* unmanaged<void> finish;
-    private static bool finishLooked;
 
     /// <summary>The renderer's name, or an empty string when it cannot be asked (no context yet, no library).</summary>
     public static string Name
@@ -38,25 +36,6 @@ public static unsafe class GraphicsDriver
         || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
-
-    /// <summary>
-    /// Waits until everything drawn so far is on the target (glFinish): a software renderer otherwise does its
-    /// drawing inside the buffer swap, mixed up with the wait for the next frame. False when it cannot be done.
-    /// </summary>
-    public static bool Finish()
-    {
-        if (!finishLooked)
-        {
-            finishLooked = true;
-            finish = (delegate* unmanaged<void>)Export("glFinish");
-        }
-        if (finish is null)
-        {
-            return false;
-        }
-        finish();
-        return true;
-    }
 
     private static nint Export(string function)
     {

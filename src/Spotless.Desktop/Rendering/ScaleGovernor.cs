@@ -1,11 +1,12 @@
 namespace Spotless.Desktop.Rendering;
 
 /// <summary>
-/// The automatic render scale: told how long each frame's drawing took, it steps the world's resolution down
-/// when the drawing keeps running over its budget, and back up when it has kept well under it for a while.
+/// The automatic render scale: told how long each frame took, it steps the world's resolution down when
+/// frames keep running over their budget, and back up when they have kept within it for a while: at once
+/// when well within, otherwise as a try (a frame rate held at the display's rate cannot show its headroom).
 /// Decisions look at the median of the last frames, so one slow frame (a stall of the machine) moves nothing,
-/// and after each step it waits to see the step's effect. Stepping up is held back longer each time it had to
-/// be undone, so a frame rate that sits right at the edge does not flicker between two sizes.
+/// and after each step it waits to see the step's effect. A try that had to be undone at once is made again
+/// only after twice as long, so a frame rate that sits right at the edge does not flicker between two sizes.
 /// </summary>
 public sealed class ScaleGovernor
 {
@@ -16,6 +17,7 @@ public sealed class ScaleGovernor
     public const int Window = 30;
 
     private const int LongestHold = Window * 64;
+    private const int FirstHold = Window * 4;
 
     private readonly double budget;
     private readonly double[] recent = new double[Window];
@@ -23,12 +25,12 @@ public sealed class ScaleGovernor
     private int filled;
     private int next;
     private int step;
-    private int upHold = Window * 4;
-    private int upCountdown = Window * 4;
+    private int upHold = FirstHold;
+    private int upCountdown = FirstHold;
     private int sinceMove;
     private bool movedUp;
 
-    /// <param name="budgetSeconds">The time the drawing of one frame may take.</param>
+    /// <param name="budgetSeconds">The time one frame may take.</param>
     public ScaleGovernor(double budgetSeconds)
     {
         if (!(budgetSeconds > 0))
@@ -40,7 +42,7 @@ public sealed class ScaleGovernor
 
     public float Scale => Steps[step];
 
-    /// <summary>Notes one frame's drawing time and returns the scale to draw the next frame at.</summary>
+    /// <summary>Notes one frame's time and returns the scale to draw the next frame at.</summary>
     public float Note(double seconds)
     {
         if (!double.IsFinite(seconds) || seconds < 0)
@@ -48,6 +50,13 @@ public sealed class ScaleGovernor
             return Scale;
         }
         sinceMove++;
+        // A step up that has held a while was right: the next one is tried as soon as the first was.
+        if (movedUp && sinceMove > Window * 3)
+        {
+            movedUp = false;
+            upHold = FirstHold;
+            upCountdown = Math.Min(upCountdown, FirstHold);
+        }
         recent[next] = seconds;
         next = (next + 1) % Window;
         filled = Math.Min(filled + 1, Window);
@@ -66,6 +75,10 @@ public sealed class ScaleGovernor
             Move(+1);
         }
         else if (step > 0 && median * Grow(step) < budget * 0.8)
+        {
+            Move(-1);
+        }
+        else if (step > 0 && median <= budget)
         {
             if (--upCountdown <= 0)
             {

@@ -4,16 +4,21 @@ namespace Spotless.Desktop.Tests.Rendering;
 
 public sealed class ScaleGovernorTests
 {
-    private const double Budget = 0.012;
+    private const double Budget = 1.0 / 55.0;
 
-    /// <summary>A renderer whose drawing takes <paramref name="fixedPart"/> plus <paramref name="pixelPart"/> at full size, the pixel part shrinking with the square of the scale.</summary>
-    private static List<float> Run(ScaleGovernor governor, int frames, double fixedPart, double pixelPart, Func<int, double>? spike = null)
+    /// <summary>
+    /// Frames that take <paramref name="fixedPart"/> plus <paramref name="pixelPart"/> at full size, the pixel part
+    /// shrinking with the square of the scale; <paramref name="capped"/> holds them to a 60th of a second at least,
+    /// as the display's rate does.
+    /// </summary>
+    private static List<float> Run(ScaleGovernor governor, int frames, double fixedPart, double pixelPart, Func<int, double>? spike = null, bool capped = false)
     {
         var scales = new List<float>();
         for (var i = 0; i < frames; i++)
         {
             var s = governor.Scale;
-            scales.Add(governor.Note(fixedPart + (pixelPart * s * s) + (spike?.Invoke(i) ?? 0)));
+            var work = fixedPart + (pixelPart * s * s) + (spike?.Invoke(i) ?? 0);
+            scales.Add(governor.Note(capped ? Math.Max(work, 1.0 / 60.0) : work));
         }
         return scales;
     }
@@ -23,40 +28,44 @@ public sealed class ScaleGovernorTests
     {
         var governor = new ScaleGovernor(Budget);
 
-        // 9 ms a frame, with a 60 ms stall of the machine every 100 frames.
-        var scales = Run(governor, 2000, 0.002, 0.007, i => i % 100 == 50 ? 0.06 : 0);
+        // 15 ms a frame, with a 60 ms stall of the machine every 100 frames.
+        var scales = Run(governor, 2000, 0.003, 0.012, i => i % 100 == 50 ? 0.06 : 0);
 
         Assert.All(scales, s => Assert.Equal(1f, s));
     }
 
     [Theory]
-    // Over budget at full size: steps down until the drawing fits, and no further.
-    [InlineData(0.002, 0.013, 0.85f)]
-    [InlineData(0.002, 0.025, 0.6f)]
+    // Over budget at full size: steps down until the frames fit, and no further, whether or not they are held to the display's rate.
+    [InlineData(0.003, 0.020, false, 0.85f)]
+    [InlineData(0.003, 0.036, false, 0.6f)]
+    [InlineData(0.003, 0.036, true, 0.6f)]
     // Too slow even at the smallest step: stays there.
-    [InlineData(0.010, 0.030, 0.5f)]
-    public void Drawing_over_budget_steps_down_to_the_largest_size_that_fits(double fixedPart, double pixelPart, float settles)
+    [InlineData(0.015, 0.040, false, 0.5f)]
+    public void Drawing_over_budget_steps_down_to_the_largest_size_that_fits(double fixedPart, double pixelPart, bool capped, float settles)
     {
         var governor = new ScaleGovernor(Budget);
 
-        var scales = Run(governor, 3000, fixedPart, pixelPart);
+        var scales = Run(governor, 3000, fixedPart, pixelPart, capped: capped);
 
         Assert.Equal(settles, scales[^1]);
         Assert.True(scales.IndexOf(settles) < 400, $"reached {settles} only at frame {scales.IndexOf(settles)}");
         // Having settled, it keeps to sizes that fit, not hopping back up into one that does not.
         var fits = ScaleGovernor.Steps.Where(s => fixedPart + (pixelPart * s * s) <= Budget).DefaultIfEmpty(0.5f).Max();
         Assert.Equal(fits, settles);
-        Assert.True(scales.Skip(1500).Count(s => s > settles) < 60, "kept trying a size that does not fit");
+        // Tries of the next size up come ever more rarely: in the second half, at most a couple.
+        Assert.True(scales.Skip(1500).Count(s => s > settles) < 100, $"kept trying a size that does not fit: {scales.Skip(1500).Count(s => s > settles)} frames");
     }
 
-    [Fact]
-    public void When_the_load_goes_it_returns_to_full_size()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void When_the_load_goes_it_returns_to_full_size(bool capped)
     {
         var governor = new ScaleGovernor(Budget);
-        Run(governor, 600, 0.002, 0.03);
+        Run(governor, 3000, 0.003, 0.045, capped: capped);
         Assert.True(governor.Scale < 0.7f);
 
-        var after = Run(governor, 3000, 0.001, 0.006);
+        var after = Run(governor, 3000, 0.002, 0.008, capped: capped);
 
         Assert.Equal(1f, after[^1]);
     }
