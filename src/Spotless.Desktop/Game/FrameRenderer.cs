@@ -59,12 +59,18 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>Measures text as this renderer draws it; put it in engine.Services.</summary>
     public ITextMeasurer Measurer { get; }
 
-    /// <summary>Loads the bold face next to the window's font.</summary>
-    public static FrameRenderer Create(GameWindow window)
+    /// <summary>Starts drawing the bold faces' glyphs on a worker thread, to be handed to <see cref="Create"/>.</summary>
+    public static Task<GameFont.Glyphs> PrepareBold()
+    {
+        var settings = new WindowSettings();
+        return GameFont.PrepareAsync(ContentPaths.Font("DejaVuSans-Bold.ttf"), ContentPaths.Font("NotoSansArabic-Bold.ttf"), settings.FontSize, settings.Codepoints);
+    }
+
+    /// <summary>Loads the bold face next to the window's font (from <paramref name="bold"/> when it was prepared beforehand).</summary>
+    public static FrameRenderer Create(GameWindow window, Task<GameFont.Glyphs>? bold = null)
     {
         ArgumentNullException.ThrowIfNull(window);
-        var settings = new WindowSettings();
-        var boldFont = GameFont.Load(ContentPaths.Font("DejaVuSans-Bold.ttf"), ContentPaths.Font("NotoSansArabic-Bold.ttf"), settings.FontSize, settings.Codepoints);
+        var boldFont = GameFont.Upload((bold ?? PrepareBold()).GetAwaiter().GetResult());
         return new FrameRenderer(window.Font, boldFont, ownsBold: true);
     }
 

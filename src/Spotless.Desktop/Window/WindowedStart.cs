@@ -40,7 +40,8 @@ public static class WindowedStart
             settings.Fullscreen = placement.Fullscreen;
         }
         var renderScale = options.RenderScale ?? placement.RenderScale;
-        // The game's components are looked up while the window opens.
+        // The bold faces' glyphs are drawn, and the game's components looked up, while the window opens.
+        var bold = options.TestScreen ? null : FrameRenderer.PrepareBold();
         var components = options.TestScreen ? null : DesktopGame.FindComponents();
         try
         {
@@ -60,7 +61,7 @@ public static class WindowedStart
                 }
                 else
                 {
-                    RunGame(window, options, contentRoot, settings, renderScale, components!);
+                    RunGame(window, options, contentRoot, settings, renderScale, bold!, components!);
                 }
             }
             finally
@@ -76,10 +77,10 @@ public static class WindowedStart
         }
     }
 
-    private static void RunGame(GameWindow window, DesktopOptions options, string contentRoot, GameSettings settings, Rendering.RenderScale renderScale, Task<ComponentRegistry> components)
+    private static void RunGame(GameWindow window, DesktopOptions options, string contentRoot, GameSettings settings, Rendering.RenderScale renderScale, Task<GameFont.Glyphs> bold, Task<ComponentRegistry> components)
     {
         var cursor = new WindowCursor();
-        using var renderer = FrameRenderer.Create(window);
+        using var renderer = FrameRenderer.Create(window, bold);
         renderer.RenderScale = renderScale;
         using var sound = new SoundDevice(new RaylibSoundOutput());
         var audio = new RaylibAudioBackend(sound);
