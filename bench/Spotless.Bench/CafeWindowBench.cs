@@ -1,19 +1,23 @@
-using System.Diagnostics;
 using Spotless.Desktop.Game;
+using Spotless.Desktop.Rendering;
 using Spotless.Desktop.Window;
 
 namespace Spotless.Bench;
 
 /// <summary>
-/// Frames per second of the game in its window on the Cafe at 1280x720, the player wiping as in the
-/// headless Cafe bench: each frame is a whole game frame (input, simulation, drawing, swap). The same
-/// window's empty frame (clear and swap only) is measured in the same run as the ceiling. Needs a
-/// display: run it under xvfb-run.
+/// The game in its window at 1280x720 on the Cafe, walked over its bot viewpoints (see <see cref="CafeTour"/>):
+/// each frame is a whole game frame (input, simulation, drawing, swap). Walks with the lamps on and off and
+/// the same window's empty frame (clear and swap only) take turns, three rounds, so a busy moment of the
+/// machine falls on all of them alike; the lamp walks draw the world at the window's full size, and a last
+/// walk per round at the automatic render scale shows what a player gets by default. The verdict is on the
+/// full-size lamps-on walk of the middle round: a median of 60 fps or more and the slowest 1 % of frames at
+/// 45 fps or more. With SPOTLESS_TOUR_SHOTS set to a folder,
+/// a picture of every viewpoint is saved there. Needs a display: run it under xvfb-run.
 /// </summary>
 [Bench("cafe-window", 35)]
 public static class CafeWindowBench
 {
-    private const int Frames = 600;
+    private const int Rounds = 3;
 
     public static int Run()
     {
@@ -32,62 +36,91 @@ public static class CafeWindowBench
         }
         var host = session.Host;
         var engine = host.Engine;
+        var tour = new CafeTour(engine);
         engine.BeforeEndOfFrame += () => renderer.Draw(engine);
-        int frame = 0;
-        double Game() => Fps(window, Frames, _ =>
-        {
-            engine.ScreenSize = new(window.Width, window.Height);
-            session.Steer(frame++, Frames * 4);
-            host.Step();
-        });
-        double Flat()
-        {
-            renderer.Scene.PointLights = false;
-            double fps = Game();
-            renderer.Scene.PointLights = true;
-            return fps;
-        }
-        double Empty() => Fps(window, Frames, _ => Raylib_cs.Raylib.ClearBackground(FrameRenderer.Background));
-
-        // Warm up both, then alternate and keep each one's best, so a slow moment hurts neither more than the other.
-        Game();
-        Flat();
-        Empty();
-        double game = 0, flat = 0, empty = 0;
-        for (var round = 0; round < 3; round++)
-        {
-            game = Math.Max(game, Game());
-            flat = Math.Max(flat, Flat());
-            empty = Math.Max(empty, Empty());
-        }
         var scene = renderer.Scene;
-        Console.WriteLine($"  Cafe in the window (game frame + drawing): {game,7:0.0} fps   ({scene.DrawCalls} draw calls, {scene.Statics.Batches.Count} merged pieces)");
-        Console.WriteLine($"  the same without point lights:             {flat,7:0.0} fps");
-        Console.WriteLine($"  same window, empty frame:                  {empty,7:0.0} fps");
-        Console.WriteLine($"  wiper health {CafeSession.WiperHealth()}, {session.ParticleCount()} live particles");
-        string? shot = null;
-        Fps(window, 1, _ =>
+        Console.WriteLine($"  the Cafe at {window.Width}x{window.Height}, {tour.Views} viewpoints x {CafeTour.FramesPerView} frames a walk");
+
+        var scales = new List<float>();
+        FrameTimes Walk(bool lamps, Func<int, string?>? shot = null) => WalkAt(lamps, RenderScale.Of(1f), shot);
+        FrameTimes WalkAt(bool lamps, RenderScale scale, Func<int, string?>? shot = null)
         {
-            host.Step();
-            shot = window.SaveScreenshot();
-        });
-        Console.WriteLine($"  a frame: {shot}");
-        Console.WriteLine($"  the game {(game >= 60 ? "meets" : "misses")} 60 fps on the Cafe");
-        return game >= 60 ? 0 : 1;
+            scene.PointLights = lamps;
+            renderer.RenderScale = scale;
+            var times = Frames(window, tour.Frames, frame =>
+            {
+                tour.Place(frame);
+                engine.ScreenSize = new(window.Width, window.Height);
+                host.Step();
+                shot?.Invoke(frame);
+                scales.Add(renderer.CurrentScale);
+            });
+            scene.PointLights = true;
+            return times;
+        }
+        FrameTimes Empty() => Frames(window, tour.Frames, _ => Raylib_cs.Raylib.ClearBackground(FrameRenderer.Background));
+
+        Walk(true);
+        Walk(false);
+        var rounds = new List<(FrameTimes Lamps, FrameTimes Flat, FrameTimes Empty)>();
+        for (var round = 0; round < Rounds; round++)
+        {
+            rounds.Add((Walk(true), Walk(false), Empty()));
+            scales.Clear();
+            var auto = WalkAt(true, RenderScale.Auto);
+            var (l, f, e) = rounds[^1];
+            Console.WriteLine($"  round {round + 1}: lamps on  {l}");
+            Console.WriteLine($"           slowest: {string.Join(", ", l.Slowest(6).Select(f => $"{tour.ViewName(f.Frame)} {f.Milliseconds:0} ms"))}");
+            Console.WriteLine($"           lamps off {f}");
+            Console.WriteLine($"           empty     {e}");
+            Console.WriteLine($"           automatic {auto}, scale {scales.Min():0.##} to {scales.Max():0.##}, {scales.Count(s => s == 1f) * 100.0 / scales.Count:0}% of frames at full size");
+        }
+        var middle = rounds.OrderBy(r => r.Lamps.Median).ElementAt(Rounds / 2).Lamps;
+        Console.WriteLine($"  {scene.DrawCalls} draw calls in the last frame, {scene.Statics.Batches.Count} merged pieces");
+        Console.WriteLine($"  wiper health {CafeSession.WiperHealth()}, {session.ParticleCount()} live particles");
+        SaveViews(window, tour, Walk);
+        var meets = FrameTimes.Fps(middle.Median) >= 60 && FrameTimes.Fps(middle.Worst1) >= 45;
+        Console.WriteLine($"  with the lamps on (middle round) {middle}: the game {(meets ? "meets" : "misses")} 60 fps median and 45 fps in the slowest 1 %");
+        return meets ? 0 : 1;
     }
 
-    private static double Fps(GameWindow window, int frames, Action<float> frame)
+    /// <summary>Runs <paramref name="count"/> frames of <paramref name="frame"/> in the window, timing each from its start to the next one's.</summary>
+    public static FrameTimes Frames(GameWindow window, int count, Action<int> frame)
     {
+        var times = new FrameTimes();
         var done = 0;
-        var clock = Stopwatch.StartNew();
-        window.Run(_ => { }, seconds =>
+        window.Run(_ => { }, _ =>
         {
-            frame(seconds);
-            if (++done >= frames)
+            times.Mark();
+            if (done == count)
             {
+                times.Finish();
                 window.RequestClose();
+                return;
             }
+            frame(done++);
         });
-        return frames / clock.Elapsed.TotalSeconds;
+        return times;
+    }
+
+    private static void SaveViews(GameWindow window, CafeTour tour, Func<bool, Func<int, string?>?, FrameTimes> walk)
+    {
+        var folder = Environment.GetEnvironmentVariable("SPOTLESS_TOUR_SHOTS");
+        if (string.IsNullOrEmpty(folder))
+        {
+            return;
+        }
+        Directory.CreateDirectory(folder);
+        walk(true, frame =>
+        {
+            if (frame % CafeTour.FramesPerView != 0 || window.SaveScreenshot() is not { } path)
+            {
+                return null;
+            }
+            var to = Path.Combine(folder, tour.ViewName(frame) + ".png");
+            File.Move(path, to, overwrite: true);
+            return to;
+        });
+        Console.WriteLine($"  a picture of every viewpoint in {folder}");
     }
 }

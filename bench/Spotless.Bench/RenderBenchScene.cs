@@ -8,13 +8,15 @@ namespace Spotless.Bench;
 
 /// <summary>
 /// A generated crime scene for the render benchmark: a room of 2,780 fixed boxes in four materials, 200 boxes
-/// that move every frame, 20 stains being wiped, a spray keeping about 200 particles alive, and a full HUD.
+/// that move every frame, 20 stains being wiped, a spray keeping about 200 particles alive, a grid of lamps
+/// under the ceiling, and a full HUD.
 /// </summary>
 public static class RenderBenchScene
 {
     public const int StaticBoxes = 2780;
     public const int MovingBoxes = 200;
     public const int Stains = 20;
+    public const int Lamps = 24;
 
     public static List<WorldObject> Build()
     {
@@ -69,6 +71,13 @@ public static class RenderBenchScene
             o.AddComponent(r);
             o.AddComponent(new Wiper { texels = texels, seed = i });
             roots.Add(o);
+        }
+        // Lamps of the Cafe's kind, 3 m apart over the room.
+        for (var i = 0; i < Lamps; i++)
+        {
+            var lamp = new WorldObject("Lamp " + i) { Position = new Vector3(((i % 8) - 3.5f) * 6f, 2.2f, ((i / 8) - 1f) * 10f) };
+            lamp.AddComponent(new Light { type = LightType.Point, color = new Color(1f, 0.85f, 0.63f, 1), intensity = 0.45f, range = 6.5f });
+            roots.Add(lamp);
         }
         var spray = new WorldObject("Spray") { Position = new Vector3(0, 2f, -4f), LocalRotation = MathUtil.Euler(-60f, 0f, 0f) };
         spray.AddComponent(new ParticleSystem

@@ -50,6 +50,8 @@ public static class CommandLine
           --frames N              stop after N frames
           --screenshot-after N    save a screenshot once frame N is drawn (window only)
           --no-lamps              light the rooms by the sun and ambient light only (window only)
+          --render-scale auto|P   draw the world at P percent (25 to 100) of the window's size, or
+                                  automatically smaller while frames run slow (the default; kept)
           --test-screen           show the drawing check screen (window only)
           -h, --help              show this text
         """;

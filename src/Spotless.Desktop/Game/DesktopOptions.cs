@@ -1,4 +1,5 @@
 using System.Globalization;
+using Spotless.Desktop.Rendering;
 
 namespace Spotless.Desktop.Game;
 
@@ -6,7 +7,8 @@ namespace Spotless.Desktop.Game;
 /// Command-line options of a windowed run (the data folder option is taken off before, by the data
 /// folder itself): "--frames N" to stop after N frames, "--screenshot-after N" to save a screenshot once N frames are drawn,
 /// "--test-screen" for the drawing check screen, "--no-lamps" to light the world by its sun and ambient
-/// light only (much faster on a software renderer), and "--window", which changes nothing.
+/// light only (much faster on a software renderer), "--render-scale auto|PERCENT" for the share of the window's
+/// size the world is drawn at (kept for the next runs), and "--window", which changes nothing.
 /// </summary>
 public sealed record DesktopOptions
 {
@@ -17,6 +19,9 @@ public sealed record DesktopOptions
     public bool TestScreen { get; init; }
 
     public bool NoLamps { get; init; }
+
+    /// <summary>The render scale asked for on the command line, or null to keep the saved one.</summary>
+    public RenderScale? RenderScale { get; init; }
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -36,6 +41,15 @@ public sealed record DesktopOptions
                     break;
                 case "--no-lamps":
                     options = options with { NoLamps = true };
+                    break;
+                case "--render-scale":
+                    if (i + 1 >= args.Count || Rendering.RenderScale.Parse(args[i + 1]) is not { } scale)
+                    {
+                        error = "--render-scale needs auto or a percentage from 25 to 100.";
+                        return null;
+                    }
+                    i++;
+                    options = options with { RenderScale = scale };
                     break;
                 case "--frames" or "--screenshot-after":
                     if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count < 1)

@@ -26,6 +26,12 @@ public sealed class MeshCache : IDisposable
     /// <summary>The pieces to draw <paramref name="mesh"/> with (empty for an empty mesh).</summary>
     public IReadOnlyList<GpuMesh> Get(Mesh mesh) => Find(mesh).Pieces;
 
+    /// <summary>The longest edge of the mesh's triangles, in its own space.</summary>
+    public float LongestEdge(Mesh mesh) => Find(mesh).LongestEdge;
+
+    /// <summary>Whether every triangle of the mesh has one normal at all its corners.</summary>
+    public bool FlatFaces(Mesh mesh) => Find(mesh).FlatFaces;
+
     /// <summary>The pieces of the mesh's outline rim.</summary>
     public IReadOnlyList<GpuMesh> GetHull(Mesh mesh)
     {
@@ -70,7 +76,8 @@ public sealed class MeshCache : IDisposable
         if (!entries.TryGetValue(mesh, out var entry) || entry.Version != mesh.Version)
         {
             entry?.Unload();
-            entry = new Entry(mesh.Version, Upload(ToData(mesh)));
+            var data = ToData(mesh);
+            entry = new Entry(mesh.Version, Upload(data)) { LongestEdge = data.LongestEdge, FlatFaces = data.FlatFaces };
             entries[mesh] = entry;
         }
         entry.LastUsed = frame;
@@ -134,6 +141,10 @@ public sealed class MeshCache : IDisposable
         public List<GpuMesh>? Hull { get; set; }
 
         public int LastUsed { get; set; }
+
+        public float LongestEdge { get; init; }
+
+        public bool FlatFaces { get; init; }
 
         public void Unload()
         {

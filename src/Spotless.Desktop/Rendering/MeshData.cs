@@ -5,6 +5,9 @@ namespace Spotless.Desktop.Rendering;
 /// <summary>Geometry in the game's space, ready to merge or upload: positions, normals, texture coordinates, triangles.</summary>
 public sealed class MeshData
 {
+    private float? longestEdge;
+    private bool? flatFaces;
+
     public MeshData(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices)
     {
         ArgumentNullException.ThrowIfNull(positions);
@@ -32,4 +35,23 @@ public sealed class MeshData
     public int VertexCount => Positions.Length;
 
     public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>Whether every triangle's corners share one normal (flat faces, as on boxes), worked out once.</summary>
+    public bool FlatFaces => flatFaces ??= AllFlat();
+
+    /// <summary>The longest edge of any of its triangles, worked out once.</summary>
+    public float LongestEdge => longestEdge ??= CellSplitter.LongestEdge(this);
+
+    private bool AllFlat()
+    {
+        for (var t = 0; t + 2 < Indices.Length; t += 3)
+        {
+            var n = Normals[Indices[t]];
+            if (Vector3.DistanceSquared(n, Normals[Indices[t + 1]]) > 1e-10f || Vector3.DistanceSquared(n, Normals[Indices[t + 2]]) > 1e-10f)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 }

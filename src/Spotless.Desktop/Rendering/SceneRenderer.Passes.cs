@@ -13,6 +13,7 @@ public sealed partial class SceneRenderer
         {
             return;
         }
+        var outline = this.outline ??= new OutlineShader();
         outline.Begin(width, height);
         for (var i = 0; i < world.Outlines.Count; i++)
         {
@@ -86,6 +87,9 @@ public sealed partial class SceneRenderer
                 particles[count++] = new Billboard(Vector3.Transform(p.Position, toWorld), p.Size, new Vector4(p.Color.r, p.Color.g, p.Color.b, p.Color.a));
             }
         }
-        billboards.Draw(view, particles.AsSpan(0, count));
+        if (count > 0)
+        {
+            (billboards ??= new BillboardDrawer()).Draw(view, particles.AsSpan(0, count));
+        }
     }
 }

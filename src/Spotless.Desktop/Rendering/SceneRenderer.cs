@@ -20,10 +20,13 @@ public sealed partial class SceneRenderer : IDisposable
     public static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.45f));
 
     private readonly LitShader lit = new();
-    private readonly OutlineShader outline = new();
-    private readonly BillboardDrawer billboards = new();
+    // Made on first use: start-up (the first frame) needs neither.
+    private OutlineShader? outline;
+    private BillboardDrawer? billboards;
     private readonly StaticBatches statics = new();
     private readonly List<(float Distance, Renderer? Renderer, StaticBatch? Batch)> seeThrough = [];
+    private readonly List<(float Distance, StaticBatch Batch)> solid = [];
+    private readonly LampReach reach = new() { PerVertex = GraphicsDriver.IsSoftware };
     private Billboard[] particles = new Billboard[256];
     private readonly PointLight[] points = new PointLight[LitShader.MaxPointLights];
     private readonly float[] pointDistances = new float[LitShader.MaxPointLights];
@@ -37,6 +40,16 @@ public sealed partial class SceneRenderer : IDisposable
 
     /// <summary>Whether point lights light the surfaces (off, only the directional and ambient light do: cheaper on a slow GPU).</summary>
     public bool PointLights { get; set; } = true;
+
+    /// <summary>
+    /// Whether lamps far enough from a surface, for the size of its triangles, are worked out per vertex rather
+    /// than per pixel: on by default under a software renderer, where every pixel's work is the processor's.
+    /// </summary>
+    public bool VertexLamps
+    {
+        get => reach.PerVertex;
+        set => reach.PerVertex = value;
+    }
 
     /// <summary>Draw calls of the last frame (batches, renderers and rims), to see what culling and batching save.</summary>
     public int DrawCalls { get; private set; }
@@ -78,8 +91,8 @@ public sealed partial class SceneRenderer : IDisposable
         statics.Dispose();
         Meshes.Dispose();
         Textures.Dispose();
-        billboards.Dispose();
-        outline.Dispose();
+        billboards?.Dispose();
+        outline?.Dispose();
         lit.Dispose();
     }
 
@@ -118,7 +131,10 @@ public sealed partial class SceneRenderer : IDisposable
         var mask = camera.cullingMask;
         var eye = pose.Position;
         seeThrough.Clear();
-        lit.SetPointLights(PointLights ? NearestPointLights(world, frustum, eye) : []);
+        solid.Clear();
+        var lamps = PointLights ? NearestPointLights(world, frustum, eye) : [];
+        lit.SetPointLights(lamps);
+        reach.Set(lamps);
         view.Begin();
         foreach (var batch in statics.Batches)
         {
@@ -131,6 +147,12 @@ public sealed partial class SceneRenderer : IDisposable
                 seeThrough.Add((Vector3.DistanceSquared(eye, batch.Bounds.Center), null, batch));
                 continue;
             }
+            solid.Add((DistanceSquared(eye, batch.Bounds), batch));
+        }
+        // Nearest first: what lies behind is then hidden before its pixels are shaded.
+        solid.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, batch) in solid)
+        {
             DrawBatch(batch);
         }
         var dynamic = world.DynamicRenderers;
@@ -156,21 +178,22 @@ public sealed partial class SceneRenderer : IDisposable
 
     private void DrawBatch(StaticBatch batch)
     {
-        batch.Mesh.Draw(lit.Use(MaterialLook.Of(batch.Material, Textures)), Matrix4x4.Identity);
+        batch.Mesh.Draw(lit.Use(MaterialLook.Of(batch.Material, Textures), reach.For(batch.Bounds, batch.LongestEdge), VertexLamps && batch.FlatFaces), Matrix4x4.Identity);
         DrawCalls++;
     }
 
     private void DrawRenderer(Renderer r, Material material)
     {
-        var look = lit.Use(MaterialLook.Of(material, Textures));
         var transform = r.LocalToWorld;
+        var mesh = r.mesh!;
+        var look = lit.Use(MaterialLook.Of(material, Textures), reach.For(r.WorldBounds, Meshes.LongestEdge(mesh) * StaticBatches.MaxScale(transform)), VertexLamps && Meshes.FlatFaces(mesh));
         // A mirroring transform turns the mesh inside out; its other faces are then the front.
         var mirrored = transform.GetDeterminant() < 0f;
         if (mirrored)
         {
             Rlgl.SetCullFace(0);
         }
-        foreach (var piece in Meshes.Get(r.mesh!))
+        foreach (var piece in Meshes.Get(mesh))
         {
             piece.Draw(look, transform);
             DrawCalls++;
@@ -220,6 +243,10 @@ public sealed partial class SceneRenderer : IDisposable
         }
         return points.AsSpan(0, count);
     }
+
+    /// <summary>The squared distance from <paramref name="eye"/> to the nearest point of <paramref name="box"/> (0 inside it).</summary>
+    private static float DistanceSquared(Vector3 eye, in RenderBounds box) =>
+        Vector3.DistanceSquared(eye, Vector3.Clamp(eye, box.Center - box.Extents, box.Center + box.Extents));
 
     private static bool Shows(int mask, int layer) => (mask & (1 << layer)) != 0;
 }

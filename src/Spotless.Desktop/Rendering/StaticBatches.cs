@@ -6,8 +6,9 @@ using Mesh = Spotless.Platform.Mesh;
 namespace Spotless.Desktop.Rendering;
 
 /// <summary>
-/// The renderers marked static, merged per material and layer into a few big meshes, so thousands of
-/// fixed objects cost a few dozen draw calls. The merge is redone only when the geometry changes: a
+/// The renderers marked static, merged per material, layer and grid cell (see <see cref="CellSplitter"/>) into
+/// a few big meshes, so thousands of fixed objects cost a few dozen draw calls, and each piece is lit only by
+/// the lamps that reach it and drawn only when in view. The merge is redone only when the geometry changes: a
 /// static renderer comes, goes, moves, or changes mesh, material or layer. A change of a material's
 /// properties (a glow switched on) needs no merge, since the look is read from the material at drawing.
 /// </summary>
@@ -72,7 +73,17 @@ public sealed class StaticBatches : IDisposable
     {
         Dispose();
         Rebuilds++;
-        var groups = new Dictionary<(Material, int, bool), List<(MeshData, Matrix4x4)>>();
+        var groups = new Dictionary<(Material, int, bool, (int, int, int)), List<(MeshData, Matrix4x4)>>();
+        void Add(Material material, int layer, bool transparent, (int, int, int) cell, MeshData part, Matrix4x4 pose)
+        {
+            var key = (material, layer, transparent, cell);
+            if (!groups.TryGetValue(key, out var parts))
+            {
+                parts = [];
+                groups[key] = parts;
+            }
+            parts.Add((part, pose));
+        }
         foreach (var r in renderers)
         {
             var material = MaterialLook.First(r);
@@ -80,19 +91,28 @@ public sealed class StaticBatches : IDisposable
             {
                 continue;
             }
-            var key = (material, r.Layer, material.IsTransparent);
-            if (!groups.TryGetValue(key, out var parts))
+            var data = DataOf(mesh);
+            var transparent = material.IsTransparent;
+            var bounds = r.WorldBounds;
+            // See-through surfaces stay whole: they are sorted by distance as one.
+            if (transparent || !CellSplitter.Worthwhile(bounds.Extents, data.LongestEdge * MaxScale(r.LocalToWorld)))
             {
-                parts = [];
-                groups[key] = parts;
+                Add(material, r.Layer, transparent, CellSplitter.CellOf(bounds.Center), data, r.LocalToWorld);
+                continue;
             }
-            parts.Add((DataOf(mesh), r.LocalToWorld));
+            foreach (var world in MeshMerger.Merge([(data, r.LocalToWorld)]))
+            {
+                foreach (var (cell, part) in CellSplitter.Split(world))
+                {
+                    Add(material, r.Layer, transparent, cell, part, Matrix4x4.Identity);
+                }
+            }
         }
-        foreach (var ((material, layer, transparent), parts) in groups)
+        foreach (var ((material, layer, transparent, _), parts) in groups)
         {
             foreach (var piece in MeshMerger.Merge(parts))
             {
-                batches.Add(new StaticBatch(material, layer, transparent, GpuMesh.Upload(piece), RenderBounds.Of(piece.Positions), parts.Count));
+                batches.Add(new StaticBatch(material, layer, transparent, GpuMesh.Upload(piece), RenderBounds.Of(piece.Positions), parts.Count, piece.LongestEdge, piece.FlatFaces));
             }
         }
         // Meshes no longer used by any static renderer are forgotten.
@@ -102,6 +122,11 @@ public sealed class StaticBatches : IDisposable
             meshData.Remove(mesh);
         }
     }
+
+    /// <summary>The most a transform stretches any direction (near enough: its longest axis).</summary>
+    public static float MaxScale(Matrix4x4 m) => MathF.Max(
+        new Vector3(m.M11, m.M12, m.M13).Length(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
 
     private MeshData DataOf(Mesh mesh)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
 using Spotless.Platform;
 using Spotless.Platform.Text;
 
@@ -46,7 +47,41 @@ public sealed unsafe class GameFont : IDisposable
     /// glyph), everything else from <paramref name="path"/>. The Arabic face is rasterised at the size that gives
     /// it the same em as the main face and moved onto its baseline, so mixed lines read as one font.
     /// </summary>
-    public static GameFont Load(string path, string? arabicPath, int size, IReadOnlyList<int> codepoints)
+    public static GameFont Load(string path, string? arabicPath, int size, IReadOnlyList<int> codepoints) =>
+        Upload(Prepare(path, arabicPath, size, codepoints));
+
+    /// <summary>
+    /// Rasterises the glyphs and packs the atlas on a worker thread (none of it needs the window), so that it
+    /// runs while the window opens; <see cref="Upload"/> then makes the font of it on the window's thread.
+    /// </summary>
+    public static Task<Glyphs> PrepareAsync(string path, string? arabicPath, int size, IReadOnlyList<int> codepoints) =>
+        Task.Run(() => Prepare(path, arabicPath, size, codepoints));
+
+    /// <summary>Puts prepared glyphs on the graphics card as a font; call on the window's thread.</summary>
+    public static GameFont Upload(Glyphs glyphs)
+    {
+        ArgumentNullException.ThrowIfNull(glyphs);
+        var texture = Raylib.LoadTextureFromImage(glyphs.Atlas);
+        Raylib.UnloadImage(glyphs.Atlas);
+        var font = new Font
+        {
+            BaseSize = glyphs.Size,
+            GlyphCount = glyphs.Count,
+            GlyphPadding = Glyphs.Padding,
+            Texture = texture,
+            Recs = glyphs.Recs,
+            Glyphs = glyphs.Info,
+        };
+        if (texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            throw new InvalidDataException($"Font could not be loaded: {glyphs.Path}");
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new GameFont(font);
+    }
+
+    private static Glyphs Prepare(string path, string? arabicPath, int size, IReadOnlyList<int> codepoints)
     {
         ArgumentNullException.ThrowIfNull(codepoints);
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
@@ -65,16 +100,36 @@ public sealed unsafe class GameFont : IDisposable
         {
             Log.Info($"{missing} of {wanted.Length} listed characters are in none of the fonts");
         }
-        var font = arabicPath is null || fromArabic.Length == 0
-            ? Raylib.LoadFontEx(path, size, fromMain, fromMain.Length)
-            : LoadMerged(main, arabic, size, fromMain, fromArabic);
-        // On a bad file Raylib quietly hands back its built-in font instead.
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        return LoadMerged(main, arabic, size, fromMain, fromArabic);
+    }
+
+    /// <summary>A font's glyphs rasterised and packed into an atlas image, not yet on the graphics card.</summary>
+    public sealed class Glyphs
+    {
+        /// <summary>Pixels kept clear around each glyph in the atlas (Raylib's own choice for its fonts).</summary>
+        public const int Padding = 4;
+
+        internal Glyphs(string path, int size, int count, GlyphInfo* info, Rectangle* recs, Image atlas)
         {
-            throw new InvalidDataException($"Font could not be loaded: {path}");
+            Path = path;
+            Size = size;
+            Count = count;
+            Info = info;
+            Recs = recs;
+            Atlas = atlas;
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new GameFont(font);
+
+        public string Path { get; }
+
+        public int Size { get; }
+
+        public int Count { get; }
+
+        internal GlyphInfo* Info { get; }
+
+        internal Rectangle* Recs { get; }
+
+        internal Image Atlas { get; }
     }
 
     /// <summary>The blocks the Arabic face draws.</summary>
@@ -101,13 +156,23 @@ public sealed unsafe class GameFont : IDisposable
         }
     }
 
-    private static Font LoadMerged(Face main, Face arabic, int size, int[] fromMain, int[] fromArabic)
+    /// <summary>
+    /// What Raylib's LoadFontEx does, for one face or two, less its last step (the texture, which needs the
+    /// window): the glyphs rasterised (the Arabic ones at the main face's em, on its baseline) and packed.
+    /// </summary>
+    private static Glyphs LoadMerged(Face main, Face arabic, int size, int[] fromMain, int[] fromArabic)
     {
-        const int padding = 4;
+        const int padding = Glyphs.Padding;
+        var count = fromMain.Length + fromArabic.Length;
+        GlyphInfo* mainGlyphs = fromMain.Length == 0 ? null : LoadGlyphs(main, size, fromMain);
+        if (fromArabic.Length == 0)
+        {
+            Rectangle* ownRecs = null;
+            var ownAtlas = Raylib.GenImageFontAtlas(mainGlyphs, &ownRecs, count, size, padding, 0);
+            return new Glyphs(main.Path, size, count, mainGlyphs, ownRecs, ownAtlas);
+        }
         var arabicSize = (int)MathF.Round(arabic.Metrics.PixelSizeForEm(main.Metrics.EmAt(size)));
         var lift = (int)MathF.Round(main.Metrics.BaselineAt(size) - arabic.Metrics.BaselineAt(arabicSize));
-        var count = fromMain.Length + fromArabic.Length;
-        GlyphInfo* mainGlyphs = LoadGlyphs(main, size, fromMain);
         GlyphInfo* arabicGlyphs = LoadGlyphs(arabic, arabicSize, fromArabic);
         var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
         for (var i = 0; i < fromMain.Length; i++)
@@ -121,21 +186,14 @@ public sealed unsafe class GameFont : IDisposable
             glyphs[fromMain.Length + i] = g;
         }
         // The glyph images now belong to the merged list; only the two arrays themselves go.
-        Raylib.MemFree(mainGlyphs);
+        if (mainGlyphs != null)
+        {
+            Raylib.MemFree(mainGlyphs);
+        }
         Raylib.MemFree(arabicGlyphs);
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, padding, 0);
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        return new Font
-        {
-            BaseSize = size,
-            GlyphCount = count,
-            GlyphPadding = padding,
-            Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
-        };
+        return new Glyphs(main.Path, size, count, glyphs, recs, atlas);
     }
 
     private static GlyphInfo* LoadGlyphs(Face face, int size, int[] codepoints)

@@ -27,6 +27,8 @@ public sealed class GameWindow : IDisposable, IDisplayControl
             throw new InvalidOperationException("A game window is already open; only one can exist at a time.");
         }
         ownerThread = Environment.CurrentManagedThreadId;
+        // The glyphs are drawn into their atlas while the window opens.
+        var glyphs = GameFont.PrepareAsync(settings.FontPath, settings.ArabicFontPath, settings.FontSize, settings.Codepoints);
         try
         {
             // The check's connection stays open until the window has its own. An X server can drop a connection
@@ -68,7 +70,7 @@ public sealed class GameWindow : IDisposable, IDisplayControl
             // Escape belongs to the game (pause), not to Raylib's quit shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(settings.TargetFps);
-            Font = GameFont.Load(settings.FontPath, settings.ArabicFontPath, settings.FontSize, settings.Codepoints);
+            Font = GameFont.Upload(glyphs.GetAwaiter().GetResult());
             FitMonitor();
             windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (settings.Fullscreen)

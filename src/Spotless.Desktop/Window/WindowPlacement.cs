@@ -1,12 +1,14 @@
 using System.Text;
 using System.Text.Json;
+using Spotless.Desktop.Rendering;
 using Spotless.Platform;
 using Spotless.Platform.Storage;
 
 namespace Spotless.Desktop.Window;
 
 /// <summary>
-/// The window's size and full-screen state, kept between runs in a small JSON file in the data folder.
+/// The window's size and full-screen state, and the render scale, kept between runs in a small JSON file in
+/// the data folder.
 /// A missing or damaged file gives the defaults; the file is replaced whole, so a crash mid-write leaves the
 /// previous one.
 /// </summary>
@@ -21,6 +23,9 @@ public sealed record WindowPlacement(int Width, int Height, bool Fullscreen)
     public const long MaxFileBytes = 64 * 1024;
 
     public static WindowPlacement Default { get; } = new(1280, 720, false);
+
+    /// <summary>The share of the window the world is drawn at; automatic unless the player chose one.</summary>
+    public RenderScale RenderScale { get; init; }
 
     /// <summary>The placement with its size brought into the range a window can have.</summary>
     public WindowPlacement Clamped() => this with
@@ -48,6 +53,16 @@ public sealed record WindowPlacement(int Width, int Height, bool Fullscreen)
                 root.GetProperty("width").GetInt32(),
                 root.GetProperty("height").GetInt32(),
                 root.GetProperty("fullscreen").GetBoolean());
+            // Files from before the render scale have none: automatic.
+            if (root.TryGetProperty("renderScale", out var scale))
+            {
+                var read = scale.ValueKind == JsonValueKind.String ? RenderScale.Parse(scale.GetString()) : null;
+                if (read is null)
+                {
+                    Log.Warning($"The render scale in {path} could not be read ({scale}); drawing at the automatic scale.");
+                }
+                placement = placement with { RenderScale = read ?? RenderScale.Auto };
+            }
             return placement.Clamped();
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException
@@ -75,6 +90,7 @@ public sealed record WindowPlacement(int Width, int Height, bool Fullscreen)
                 writer.WriteNumber("width", Width);
                 writer.WriteNumber("height", Height);
                 writer.WriteBoolean("fullscreen", Fullscreen);
+                writer.WriteString("renderScale", RenderScale.ToString());
                 writer.WriteEndObject();
             }
             buffer.Write(Encoding.UTF8.GetBytes("\n"));

@@ -2,6 +2,7 @@ using Spotless.Desktop.Audio;
 using Spotless.Desktop.Game;
 using Spotless.Desktop.Input;
 using Spotless.Game.UI;
+using Spotless.Platform;
 using Spotless.Platform.Storage;
 
 namespace Spotless.Desktop.Window;
@@ -38,6 +39,10 @@ public static class WindowedStart
             // Full screen was only kept with the window's size before there were settings.
             settings.Fullscreen = placement.Fullscreen;
         }
+        var renderScale = options.RenderScale ?? placement.RenderScale;
+        // The bold faces' glyphs are drawn, and the game's components looked up, while the window opens.
+        var bold = options.TestScreen ? null : FrameRenderer.PrepareBold();
+        var components = options.TestScreen ? null : DesktopGame.FindComponents();
         try
         {
             using var window = new GameWindow(new WindowSettings
@@ -56,12 +61,12 @@ public static class WindowedStart
                 }
                 else
                 {
-                    RunGame(window, options, contentRoot, settings);
+                    RunGame(window, options, contentRoot, settings, renderScale, bold!, components!);
                 }
             }
             finally
             {
-                window.Placement.Save(placementFile);
+                (window.Placement with { RenderScale = renderScale }).Save(placementFile);
             }
             return ExitOk;
         }
@@ -72,15 +77,16 @@ public static class WindowedStart
         }
     }
 
-    private static void RunGame(GameWindow window, DesktopOptions options, string contentRoot, GameSettings settings)
+    private static void RunGame(GameWindow window, DesktopOptions options, string contentRoot, GameSettings settings, Rendering.RenderScale renderScale, Task<GameFont.Glyphs> bold, Task<ComponentRegistry> components)
     {
         var cursor = new WindowCursor();
-        using var renderer = FrameRenderer.Create(window);
+        using var renderer = FrameRenderer.Create(window, bold);
+        renderer.RenderScale = renderScale;
         using var sound = new SoundDevice(new RaylibSoundOutput());
         var audio = new RaylibAudioBackend(sound);
         using var bridge = new SettingsBridge(settings, window, lamps => renderer.Scene.PointLights = lamps, volume => sound.MasterVolume = volume, options.NoLamps);
-        var engine = DesktopGame.CreateEngine(cursor, renderer, audio, contentRoot, settings);
-        var loop = new GameLoop(window, engine, cursor, renderer.Draw) { Audio = audio, Settings = bridge };
+        var engine = DesktopGame.CreateEngine(cursor, renderer, audio, contentRoot, settings, components);
+        var loop = new GameLoop(window, engine, cursor, e => renderer.Draw(e)) { Audio = audio, Settings = bridge };
         loop.Run(options.Frames, options.ScreenshotAfter);
         Analytics.DesktopAnalytics.Shutdown(engine);
     }

@@ -12,10 +12,11 @@ public static class SpotlessGame
             .AddCompanion(typeof(Label), typeof(Localization.LocalizeText))
             .AddCompanion(typeof(Label), typeof(Localization.FixArabicLegacyText));
 
-    public static EngineOptions CreateOptions(string? contentRoot = null, IInputSource? input = null) => new()
+    /// <summary>The engine's options for the game; <paramref name="registry"/> when its components were already looked up.</summary>
+    public static EngineOptions CreateOptions(string? contentRoot = null, IInputSource? input = null, ComponentRegistry? registry = null) => new()
     {
         ContentRoot = contentRoot,
-        Registry = CreateRegistry(),
+        Registry = registry ?? CreateRegistry(),
         Input = input,
     };
 

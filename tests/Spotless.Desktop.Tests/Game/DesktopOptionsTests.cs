@@ -1,4 +1,5 @@
 using Spotless.Desktop.Game;
+using Spotless.Desktop.Rendering;
 
 namespace Spotless.Desktop.Tests.Game;
 
@@ -24,10 +25,28 @@ public sealed class DesktopOptionsTests
     [InlineData("--frames -3", "--frames needs")]
     [InlineData("--screenshot-after ten", "--screenshot-after needs")]
     [InlineData("--fullscreen", "Unknown argument '--fullscreen'")]
+    [InlineData("--render-scale", "--render-scale needs")]
+    [InlineData("--render-scale 10", "--render-scale needs")]
+    [InlineData("--render-scale 101%", "--render-scale needs")]
+    [InlineData("--render-scale sharp", "--render-scale needs")]
     public void Bad_options_are_refused_with_the_reason(string line, string reason)
     {
         Assert.Null(DesktopOptions.Parse(Split(line), out var error));
         Assert.StartsWith(reason, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--render-scale auto", null)]
+    [InlineData("--render-scale 75", 0.75f)]
+    [InlineData("--render-scale 50% --frames 3", 0.5f)]
+    [InlineData("--render-scale 0.6", 0.6f)]
+    [InlineData("--render-scale 100", 1f)]
+    public void The_render_scale_is_read_as_auto_or_a_share(string line, float? share)
+    {
+        var options = DesktopOptions.Parse(Split(line), out var error);
+
+        Assert.Null(error);
+        Assert.Equal(share is { } s ? RenderScale.Of(s) : RenderScale.Auto, options!.RenderScale);
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

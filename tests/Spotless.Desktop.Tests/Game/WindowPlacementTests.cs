@@ -1,3 +1,4 @@
+using Spotless.Desktop.Rendering;
 using Spotless.Desktop.Window;
 using Spotless.Platform;
 
@@ -12,7 +13,7 @@ public sealed class WindowPlacementTests : IDisposable
     [Fact]
     public void A_saved_placement_reads_back_and_leaves_no_temporary_file()
     {
-        var placement = new WindowPlacement(1600, 900, true);
+        var placement = new WindowPlacement(1600, 900, true) { RenderScale = RenderScale.Of(0.7f) };
 
         Assert.True(placement.Save(FilePath));
 
@@ -47,6 +48,23 @@ public sealed class WindowPlacementTests : IDisposable
         new WindowPlacement(width, height, false).Save(FilePath);
 
         Assert.Equal(new WindowPlacement(expectedWidth, expectedHeight, false), WindowPlacement.Load(FilePath));
+    }
+
+    [Theory]
+    // Written before the render scale was kept: automatic, quietly.
+    [InlineData("{\"width\": 800, \"height\": 600, \"fullscreen\": false}", false)]
+    [InlineData("{\"width\": 800, \"height\": 600, \"fullscreen\": false, \"renderScale\": \"auto\"}", false)]
+    // A scale that cannot be read costs only the scale, with a warning.
+    [InlineData("{\"width\": 800, \"height\": 600, \"fullscreen\": false, \"renderScale\": \"5%\"}", true)]
+    [InlineData("{\"width\": 800, \"height\": 600, \"fullscreen\": false, \"renderScale\": 0.5}", true)]
+    public void A_missing_or_unreadable_render_scale_is_automatic_and_keeps_the_size(string content, bool warns)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, content);
+        using var log = Log.Capture();
+
+        Assert.Equal(new WindowPlacement(800, 600, false), WindowPlacement.Load(FilePath));
+        Assert.Equal(warns, log.Lines.Any(l => l.Level == LogLevel.Warning));
     }
 
     [Fact]

@@ -67,7 +67,7 @@ internal static class SceneKit
     {
         engine.Frame(1f / 60f);
         var size = engine.ScreenSize;
-        return Offscreen.Render((int)size.X, (int)size.Y, Raylib_cs.Color.Magenta, () => renderer.Draw(engine));
+        return Offscreen.Render((int)size.X, (int)size.Y, Raylib_cs.Color.Magenta, target => renderer.Draw(engine, target));
     }
 
     /// <summary>Where the engine's own camera puts a world point on the screen.</summary>

@@ -23,10 +23,11 @@ public sealed class SceneUpkeepRenderTests(RenderFixture render)
             var red = Plain(new Color(1, 0, 0, 1));
             var blue = Plain(new Color(0, 0, 1, 1));
             var box = MeshPrimitives.Box();
-            var roots = new List<WorldObject> { CameraAt(new Vector3(0, 12, -14), Vector3.Zero), Ambient(1f) };
+            // All within one cell of the grid the fixed geometry is merged by.
+            var roots = new List<WorldObject> { CameraAt(new Vector3(2, 6, -5), new Vector3(2, 0, 2)), Ambient(1f) };
             for (var i = 0; i < 100; i++)
             {
-                roots.Add(Shape($"Box {i}", box, i % 2 == 0 ? red : blue, new Vector3((i % 10) - 4.5f, 0, (i / 10) - 4.5f), isStatic: true, scale: 0.5f));
+                roots.Add(Shape($"Box {i}", box, i % 2 == 0 ? red : blue, new Vector3(0.2f + (i % 10 * 0.4f), 0.5f, 0.2f + (i / 10 * 0.4f)), isStatic: true, scale: 0.3f));
             }
             var engine = Engine(renderer, Width, Height, [.. roots]);
             var scene = renderer.Scene;
