@@ -81,7 +81,8 @@ public class FootStepManager : Behaviour
         ];
         foreach (var trail in prints)
         {
-            if (StartCoroutine(Blink(trail)) is { } routine)
+            // A routine's first step runs at once, and may already have stopped every trail.
+            if (StartCoroutine(Blink(trail)) is { } routine && footStepDisplay)
             {
                 blinkRoutines.Add(routine);
             }
