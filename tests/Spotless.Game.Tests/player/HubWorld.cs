@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spotless.Game.Flow;
+using Spotless.Game.InteractableObjets;
 using Spotless.Game.Player;
 using Spotless.Game.Services;
 using Spotless.Game.Tests.Levels;
@@ -62,20 +63,10 @@ internal sealed class HubWorld : PlayBot, IDisposable
     /// <summary>A new process on the same data folder: fresh single instances and a fresh engine.</summary>
     public void Restart() => world.Restart();
 
-    /// <summary>
-    /// What answering the ringing phone does for the tools and the trails: the call is answered and
-    /// remembered, the hub's phone step is done, and the trail leads on to the apartment's tools.
-    /// </summary>
+    /// <summary>The ringing phone answered (its interact handler): the tools come out and the trail leads to them.</summary>
     public void AnswerCall()
     {
-        Controller.isPhonePicked = true;
-        world.Store.SetString("isPhonePicked", "true");
-        Spotless.Game.CrimeTask.ApartmentTask.apartment!.isTaskCompleted = true;
-        if (!world.Store.HasKey("newgame"))
-        {
-            Trails.EnableFootstep(Trails.footsTowardsApartmentTools);
-        }
-        Object("Phone").SetActive(false);
+        Object("Phone").GetComponent<Mobile>()!.OnIntract();
         Host.Step(2);
     }
 
