@@ -127,29 +127,28 @@ public class CollectableTools : Behaviour
         {
             return;
         }
-        switch (collectedToolAreaName)
+        areaToolsCollected = collectedToolAreaName switch
         {
-            case CollectiveToolAreas.Garage:
-                trails.EnableFootstep(trails.footsTowardsPickupTruck);
-                break;
-            case CollectiveToolAreas.Basement:
-                if (AreaOf(CollectiveToolAreas.Garage)?.AllTaken == true)
-                {
-                    trails.EnableFootstep(null);
-                    return;
-                }
-                trails.EnableFootstep(trails.footsTowardsGarageTools);
-                break;
-            case CollectiveToolAreas.Appartment:
-                if (AreaOf(CollectiveToolAreas.Basement)?.AllTaken == true)
-                {
-                    trails.EnableFootstep(null);
-                    return;
-                }
-                trails.EnableFootstep(trails.footsTowardsBasementTools);
-                break;
+            CollectiveToolAreas.Garage => LeadOn(trails, null, trails.footsTowardsPickupTruck),
+            CollectiveToolAreas.Basement => LeadOn(trails, CollectiveToolAreas.Garage, trails.footsTowardsGarageTools),
+            CollectiveToolAreas.Appartment => LeadOn(trails, CollectiveToolAreas.Basement, trails.footsTowardsBasementTools),
+            _ => true,
+        };
+    }
+
+    /// <summary>
+    /// Points the trail on; when the next area has no tools left the trail hides instead, and the area
+    /// does not count as having sent it on (false).
+    /// </summary>
+    private static bool LeadOn(FootStepManager trails, CollectiveToolAreas? next, WorldObject? trail)
+    {
+        if (next is { } area && AreaOf(area)?.AllTaken == true)
+        {
+            trails.EnableFootstep(null);
+            return false;
         }
-        areaToolsCollected = true;
+        trails.EnableFootstep(trail);
+        return true;
     }
 
     private static CollectableTools? AreaOf(CollectiveToolAreas area)

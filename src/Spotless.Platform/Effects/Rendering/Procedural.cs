@@ -90,18 +90,7 @@ public static class Procedural
     {
         var t = new Texture2D(width, height, TextureFormat.RGBA32, name);
         var shape = new SplatterShape(seed, 1.5f / Math.Min(t.Width, t.Height));
-        var texels = t.Texels32;
-        for (int y = 0; y < t.Height; y++)
-        {
-            for (int x = 0; x < t.Width; x++)
-            {
-                var uv = new Vector2((x + 0.5f) / t.Width, (y + 0.5f) / t.Height);
-                texels[(y * t.Width) + x] = Color32.From(color.WithAlpha(color.a * shape.Alpha(uv)));
-            }
-        }
-        t.MarkChanged(t.FullRect);
-        t.Apply();
-        return t;
+        return Cutout(t, color, shape.Alpha);
     }
 
     /// <summary>
@@ -113,13 +102,19 @@ public static class Procedural
     {
         var t = new Texture2D(width, height, TextureFormat.RGBA32, name);
         var shape = new ShoePrintShape(left, 1.5f / t.Height, seed);
+        return Cutout(t, color, shape.Alpha);
+    }
+
+    /// <summary>Fills a texture with one colour whose alpha is a shape's, sampled at each texel's centre.</summary>
+    private static Texture2D Cutout(Texture2D t, Color color, Func<Vector2, float> alpha)
+    {
         var texels = t.Texels32;
         for (int y = 0; y < t.Height; y++)
         {
             for (int x = 0; x < t.Width; x++)
             {
                 var uv = new Vector2((x + 0.5f) / t.Width, (y + 0.5f) / t.Height);
-                texels[(y * t.Width) + x] = Color32.From(color.WithAlpha(color.a * shape.Alpha(uv)));
+                texels[(y * t.Width) + x] = Color32.From(color.WithAlpha(color.a * alpha(uv)));
             }
         }
         t.MarkChanged(t.FullRect);
