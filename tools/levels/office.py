@@ -31,7 +31,7 @@ CHAIR_CENTER = (0, 0.52, 0)
 CHAIR_SIZE = (0.6, 1.04, 0.6)
 
 SHAFT = (-1.2, 1.2, 16.0, 18.35)
-STAIR = (4.5, 6.0, 8.0, 12.8)
+STAIR = (4.5, 6.0, 8.0, 13.6)
 
 views = []          # (name, feet, aim point)
 stains = []
@@ -55,7 +55,8 @@ def add_piece(area, hover, lying, yaw, marker_pos, marker_yaw, piece_feet, marke
     a = math.radians(yaw)
     centre = (pos[0] - 0.52 * math.cos(a), pos[1], pos[2] + 0.52 * math.sin(a))
     views.append((f"Piece{n:02d}", piece_feet, centre))
-    views.append((f"Marker{n:02d}", marker_feet, (marker_pos[0], marker_pos[1] + 0.52, marker_pos[2])))
+    # The marker's box is switched off until a piece is carried: the view is on its foot.
+    views.append((f"Marker{n:02d}", marker_feet, marker_pos))
 
 
 # --- the building --------------------------------------------------------------------------------
@@ -167,12 +168,13 @@ def ground_floor():
     kids += wall("WingEastSplit", "x", 10, 6 + T, 12, y0, y1, T, "office_wall")
     kids.append(box("ToiletDoorWest", (-3.5, 1.05, 15.94), (0.9, 2.1, 0.04), "wood_dark"))
     kids.append(box("ToiletDoorEast", (3.5, 1.05, 15.94), (0.9, 2.1, 0.04), "wood_dark"))
-    kids += stairs("Step", STAIR[0], STAIR[1], STAIR[2], 0.25, 0.3, 16, GF, "office_lobby_stone")
+    kids += stairs("Step", STAIR[0], STAIR[1], STAIR[2], 0.2, 0.28, 20, GF, "office_lobby_stone")
+    kids.append(ramp("StairRamp", STAIR, 0.2, 0.28, FF - GF, GF))
     # The lobby.
     kids.append(place("Reception", "templates/props/reception_desk.json", (0, GF, 7.0)))
     kids.append(place("ReceptionChair", STATIC_CHAIR, (-0.8, GF, 7.9), (0, 180, 0)))
-    kids.append(place("BenchWest", "templates/props/waiting_bench.json", (-5.3, GF, 3.0), (0, -90, 0)))
-    kids.append(place("BenchWest2", "templates/props/waiting_bench.json", (-5.3, GF, 5.2), (0, -90, 0)))
+    kids.append(place("BenchWest", "templates/props/waiting_bench.json", (-5.3, GF, 2.4), (0, -90, 0)))
+    kids.append(place("BenchWest2", "templates/props/waiting_bench.json", (-5.3, GF, 7.4), (0, -90, 0)))
     for i, (x, z) in enumerate(((-5.4, 0.6), (5.4, 0.6), (-5.4, 15.4), (5.4, 15.4), (-1.8, 15.4))):
         kids.append(place(f"LobbyPlant{i + 1}", "templates/props/plant.json", (x, GF, z)))
     kids.append(place("LobbyCooler", "templates/props/water_cooler.json", (1.8, GF, 15.6), (0, 180, 0)))
@@ -211,6 +213,18 @@ def ground_floor():
     for k, (p0, p1, q0, q1) in enumerate(ceiling_pieces()):
         kids.append(slab(f"Ceiling{k + 1}", p0, p1, q0, q1, GF_CEIL + 0.1, 0.1, "ceiling", collide=False))
     return group("GroundFloor", kids)
+
+
+def ramp(name, well, rise, run, height, base):
+    """An invisible slope over the step nosings, so the player walks up the stair as up a ramp."""
+    z0 = well[2] - run
+    length = height / rise * run
+    angle = math.atan2(height, length)
+    mid_z, mid_y = z0 + length / 2, base + height / 2
+    nz, ny = -math.sin(angle), math.cos(angle)
+    centre = ((well[0] + well[1]) / 2, mid_y - ny * 0.1, mid_z - nz * 0.1)
+    return {"name": name, "position": r3(centre), "rotation": [round(-math.degrees(angle), 3), 0, 0],
+            "scale": r3((well[1] - well[0], 0.2, math.hypot(length, height))), "components": [{"$type": "BoxCollider"}]}
 
 
 def ceiling_pieces():
@@ -330,7 +344,7 @@ def street():
 
 def tasks():
     # Lift (area 0): the car park's lift lobby.
-    add_stain(0, (0.5, PARK + 0.012, 13.0), "up", 1.2, (0.5, PARK, 11.4), spin=20)
+    add_stain(0, (0.5, PARK + 0.012, 13.0), "up", 1.2, (0.5, PARK, 11.7), spin=20)
     add_stain(0, (-0.6, PARK + 0.012, 15.0), "up", 0.9, (-0.6, PARK, 13.2), spin=60)
     add_stain(0, (-2.99, PARK + 1.3, 13.6), "+x", 1.0, (-0.9, PARK, 13.6))
     # Car park (area 1).

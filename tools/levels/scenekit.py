@@ -74,7 +74,7 @@ def tiled_floor(prefix, x0, x1, z0, z1, top, material, tile=3.0, thick=0.1, coll
         for k, (p0, p1, q0, q1) in enumerate(pieces):
             cx, sx = span(p0, p1)
             cz, sz = span(q0, q1)
-            out.append(solid(f"{prefix}Collider{k + 1}", (cx, top - 0.25, cz), (sx, 0.5, sz)))
+            out.append(solid(f"{prefix}Collider{k + 1}", (cx, top - thick / 2.0, cz), (sx, thick, sz)))
     return out
 
 
