@@ -384,6 +384,37 @@ def tasks():
     add_piece(3, "Office Chair", (7.6, FF, 13.0), 120, (10.4, FF, 17.6), 0, (9.2, FF, 14.2), (11.0, FF, 16.0))
 
 
+EVIDENCE = [
+    # (template, area, position, yaw, viewpoint feet)
+    ("phone", 0, (1.6, PARK, 12.0), 20, (1.6, PARK, 13.8)),
+    ("file_folder", 0, (-2.0, PARK, 14.8), -15, (-0.6, PARK, 13.4)),
+    ("shell_casings", 1, (-5.5, PARK, -1.0), 30, (-4.0, PARK, -2.0)),
+    ("wallet", 1, (-6.2, PARK, 2.6), -40, (-5.0, PARK, 4.0)),
+    ("phone", 1, (5.5, PARK, 4.4), 70, (3.6, PARK, 4.6)),
+    ("file_folder", 2, (2.1, GF, 5.4), 10, (2.9, GF, 3.6)),
+    ("file_folder", 2, (-8.0, GF, 3.0), 35, (-8.0, GF, 5.0)),
+    ("phone", 2, (9.2, GF + 0.755, 5.5), -20, (7.0, GF, 5.0)),
+    ("wallet", 2, (7.6, GF, 12.2), 15, (7.6, GF, 14.0)),
+    ("file_folder", 3, (-6.5, FF, 3.2), 80, (-6.7, FF, 5.2)),
+    ("phone", 3, (-2.0, FF, 3.5), -30, (-2.2, FF, 5.5)),
+    ("file_folder", 3, (11.1, FF, 16.6), 5, (11.0, FF, 14.6)),
+    ("file_folder", 3, (-10.5, FF, 15.6), -60, (-9.0, FF, 14.8)),
+    ("phone", 3, (9.8, FF, 10.2), 45, (8.0, FF, 10.6)),
+]
+
+COLLIDER_CENTRES = {"phone": (0, 0.03, 0.02), "file_folder": (0.02, 0.03, 0), "shell_casings": None, "wallet": None}
+
+
+def evidence():
+    out = []
+    for n, (kind, area, pos, yaw, feet) in enumerate(EVIDENCE, start=1):
+        name = f"Evidence{n:02d}"
+        out.append({"name": name, "id": f"evidence{n:02d}", "template": f"templates/props/evidence/{kind}.json", "position": r3(pos), "rotation": [0, yaw, 0],
+                    "components": [{"$type": "Evidence", "$merge": True, "taskProp": {"areaId": area, "type": "CollectEvidence"}}]})
+        views.append((name, feet, (pos[0], pos[1] + 0.04, pos[2])))
+    return out
+
+
 BODIES = [
     ("BodyParking", "bodyParking", "Male", (-7.6, PARK, 1.6), 80, 1, "#4A4F5AFF", "#23232BFF", (-7.6, PARK, 3.6)),
     ("BodyLobby", "bodyLobby", "Female", (-2.4, GF, 12.8), 20, 2, "#7A2E3AFF", "#2B2B33FF", (-2.4, GF, 14.8)),
@@ -495,6 +526,7 @@ def main():
         group("Furniture", pieces),
         group("FurnitureMarkers", markers),
         group("Bodies", bodies, components=[{"$type": "Deadbodiesignorecollision"}]),
+        group("Evidence", evidence(), comment="Files and phones, and what the car park kept: anything with a name on it goes."),
         van(),
         {"name": "BucketMarker", "id": "bucketMarker", "$comment": "Set-down place for the bucket in the lobby, at the foot of the stair.", "position": [3.4, GF, 6.0],
          "components": [{"$type": "WaterBucketIndicator", "hoverName": "Place here", "isFilledWaterBucketIndicator": True, "indicatorIndex": 0,

@@ -33,6 +33,10 @@ internal sealed record LevelLayout(
             yield return ($"Furniture/Piece{i:00}", $"Piece{i:00}");
             yield return ($"FurnitureMarkers/Marker{i:00}", $"Marker{i:00}");
         }
+        foreach (var e in probe.Find("Evidence")?.Children ?? [])
+        {
+            yield return ("Evidence/" + e.Name, e.Name);
+        }
         foreach (var b in Bodies)
         {
             yield return ("Bodies/" + b, b);

@@ -43,6 +43,7 @@ internal sealed class OfficeBot
             Wipe($"Stain{i:00}");
         }
         Hands.Carry("Furniture/Piece01", "Piece01", "FurnitureMarkers/Marker01", "Marker01");
+        TakeEvidence(1, 5);
         Hands.Carry("Bodies/BodyParking", "BodyParking", "Van/BodyMarker", "VanBodyMarker");
     }
 
@@ -57,6 +58,7 @@ internal sealed class OfficeBot
         {
             Hands.Carry($"Furniture/Piece{i:00}", $"Piece{i:00}", $"FurnitureMarkers/Marker{i:00}", $"Marker{i:00}");
         }
+        TakeEvidence(6, 14);
         Hands.Carry("Bodies/BodyManager", "BodyManager", "Van/BodyMarker", "VanBodyMarker");
 
         var body = world.Object("Bodies/BodyLobby");
@@ -75,6 +77,21 @@ internal sealed class OfficeBot
         Hands.Interact();
         Host.Advance(0.6f);
         Assert.Null(GameController.instance!.currentPicketItem);
+    }
+
+    /// <summary>Pockets the files, phones and the rest with empty hands, from their viewpoints.</summary>
+    public void TakeEvidence(int from, int to)
+    {
+        Hands.Equip(-1);
+        for (int i = from; i <= to; i++)
+        {
+            var item = world.Object($"Evidence/Evidence{i:00}");
+            Hands.StandAt($"Evidence{i:00}");
+            Hands.AimAt(LevelProbe.AimPoint(item));
+            Assert.Same(item, Hands.Aim.currentInteractingObj?.Owner);
+            Hands.Interact();
+            Assert.False(item.ActiveSelf, item.Name + " is still there");
+        }
     }
 
     /// <summary>A stain wiped away; with this many stains the bucket is filled again whenever it runs below half.</summary>

@@ -123,6 +123,8 @@ public sealed class OfficePlaythroughTests : IClassFixture<DownloadedLevels>, IC
         Assert.True(TaskManager.instance!.areas[0].areaTasks[TaskType.GotoLift].isCompleted);
         Assert.False(world.Object("Stains/Stain01").ActiveSelf);
         Assert.True(world.Object("Stains/Stain10").ActiveSelf);
+        Assert.False(world.Object("Evidence/Evidence05").ActiveSelf);
+        Assert.True(world.Object("Evidence/Evidence06").ActiveSelf);
         Assert.True(world.Object("Van/BodyBags/BodyBag01").ActiveSelf);
         Assert.False(world.Object("Van/BodyBags/BodyBag02").ActiveSelf);
 
