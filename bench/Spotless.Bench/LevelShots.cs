@@ -10,8 +10,8 @@ namespace Spotless.Bench;
 /// <summary>
 /// Screenshots of a level's areas in the game's window, before the job and after it: "level-shots LEVEL
 /// FOLDER" enters the level as the game does, takes each area's view, then finishes every task object the
-/// way the game finishes it (a stain's removal, a piece set on its marker, a body bagged in the van, the lift
-/// called) and takes the same views again. Needs a display: run it under xvfb-run.
+/// way the game finishes it (a stain's removal, a piece set on its marker, a body bagged in the van, evidence
+/// pocketed, the lift called) and takes the same views again. Needs a display: run it under xvfb-run.
 /// </summary>
 [Bench("level-shots", 90)]
 public static class LevelShots
@@ -123,6 +123,10 @@ public static class LevelShots
                 body.Owner.SetActive(false);
                 registry.OnCompleteTask(body.taskProp);
             }
+        }
+        foreach (var item in engine.FindObjectsOfType<Evidence>().ToArray())
+        {
+            item.OnIntract();
         }
         foreach (var lift in engine.FindObjectsOfType<LiftHandler>().Where(l => l.registerForTask))
         {
