@@ -12,8 +12,9 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
-from scenekit import (area_offers, body, box, count, furniture, furniture_marker, group, offer_triggers, place,  # noqa: E402
-                      r3, slab, solid, spawn_slot, stain, stairs, tiled_floor, viewpoint, wall, write)
+from scenekit import (area, body, box, bucket_marker, cleaning_offers, count, furniture, furniture_marker, game_flow, group,  # noqa: E402
+                      hud, place, player, r3, ramp, sink_tap, slab, spawn_slot, stain, start_and_camera, stairs, tiled_floor,
+                      van_parts, viewpoint, wall, write)
 
 CONTENT = os.path.join(os.path.dirname(__file__), "..", "..", "content")
 
@@ -215,18 +216,6 @@ def ground_floor():
     return group("GroundFloor", kids)
 
 
-def ramp(name, well, rise, run, height, base):
-    """An invisible slope over the step nosings, so the player walks up the stair as up a ramp."""
-    z0 = well[2] - run
-    length = height / rise * run
-    angle = math.atan2(height, length)
-    mid_z, mid_y = z0 + length / 2, base + height / 2
-    nz, ny = -math.sin(angle), math.cos(angle)
-    centre = ((well[0] + well[1]) / 2, mid_y - ny * 0.1, mid_z - nz * 0.1)
-    return {"name": name, "position": r3(centre), "rotation": [round(-math.degrees(angle), 3), 0, 0],
-            "scale": r3((well[1] - well[0], 0.2, math.hypot(length, height))), "components": [{"$type": "BoxCollider"}]}
-
-
 def ceiling_pieces():
     from scenekit import cut
     pieces = [(-12, 12, 0, 20)]
@@ -425,22 +414,9 @@ VAN = (7.5, PARK, 1.5)
 
 
 def van():
-    bags = []
-    for i, x in enumerate((-0.58, 0.0, 0.58)):
-        bags.append({"name": f"BodyBag{i + 1:02d}", "id": f"bodyBag{i + 1:02d}", "active": False, "template": "templates/props/body_bag.json", "position": [x, 0.8, -0.6]})
-    return {
-        "name": "Van", "id": "van", "template": "templates/props/van.json", "position": r3(VAN), "rotation": [0, 90, 0],
-        "$comment": "Parked in the car park's aisle, rear doors open towards the lift lobby.",
-        "children": [
-            {"name": "BodyMarker", "id": "vanBodyMarker", "$comment": "On the cargo floor just inside the open rear doors.", "position": [0, 0.8, -2],
-             "components": [{"$type": "DeadBodyIndicator", "hoverName": "Put the body here", "deadBodiesBags": [{"$ref": f"#bodyBag{i + 1:02d}"} for i in range(3)]},
-                            {"$type": "BoxCollider", "center": [0, 0.15, 0], "size": [1.5, 0.3, 1.9]}],
-             "children": [{"name": "Ghost", "position": [0, 0.14, 0], "rotation": [90, 0, 0], "scale": [0.5, 0.9, 0.28],
-                           "components": [{"$type": "MeshRenderer", "mesh": "box", "sharedMaterials": [{"name": "placeGhost", "color": "#FFD23F59", "transparent": True}]}]}]},
-            {"name": "Cab", "$merge": True, "$comment": "Getting in at the driver's door leaves the level (won when every area is done).", "components": [{"$type": "Car", "hoverName": "Van: leave the scene"}]},
-            {"name": "BodyBags", "$comment": "One more is shown for each body delivered, in this order.", "children": bags},
-        ],
-    }
+    return {"name": "Van", "id": "van", "template": "templates/props/van.json", "position": r3(VAN), "rotation": [0, 90, 0],
+            "$comment": "Parked in the car park's aisle, rear doors open towards the lift lobby.",
+            "children": van_parts(3, [(-0.58, 0.8, -0.6), (0.0, 0.8, -0.6), (0.58, 0.8, -0.6)])}
 
 
 def lift():
@@ -461,13 +437,6 @@ def lift():
 
 
 def areas():
-    def area(name, kind, aid, centre, size, label, text):
-        props = {"areaName": label, "areaId": aid}
-        props.update(area_offers(aid))
-        if text:
-            props["areaUnlockedText"] = text
-        return {"name": name, "id": "area" + name.replace(" ", ""), "position": r3(centre),
-                "components": [{"$type": "BoxCollider", "size": r3(size), "isTrigger": True}, {"$type": kind, "areaProps": props}]}
     return group("Areas", [
         area("Lift", "MainCrimeArea", 0, (0, (PARK - 0.3) / 2, 14.675), (6, -0.3 - PARK, 7.35), "Lift",
              "The lift lobby. Whoever did this rode up and down with the evidence."),
@@ -493,25 +462,9 @@ def main():
     views.append(("LiftCall", (0.5, PARK, 14.0), (0.95, PARK + 1.2, SHAFT[2] - 0.145)))
 
     start = (2.6, PARK, -0.6)
-    player = {"name": "Player", "id": "player", "template": "templates/player.json", "position": r3(start), "rotation": [0, -10, 0],
-              "components": [
-                  {"$type": "Controlsmanager", "$merge": True, "touchpad": {"$ref": "HUD/GameplayHUD/LookPad", "component": "TouchPad"}, "joystick": {"$ref": "HUD/GameplayHUD/Joystick", "component": "FloatingJoystick"}, "crosshair": {"$ref": "HUD/GameplayHUD/Crosshair", "component": "Image"}},
-                  {"$type": "FirstPersonRig", "$merge": True, "touchpad": {"$ref": "HUD/GameplayHUD/LookPad", "component": "TouchPad"}, "joystick": {"$ref": "HUD/GameplayHUD/Joystick", "component": "FloatingJoystick"}},
-                  {"$type": "PlayerInventory", "$merge": True, "refillWaterIndicators": [{"$ref": "#bucketMarker"}, {"$ref": "#refillMarker"}], "waterTankRef": [{"$ref": "Tap/Sink"}], "bucketPlacer": {"$ref": "Player/BucketPlacer"}}],
-              "children": [
-                  {"name": "BucketProbe", "$comment": "Where a set-down bucket goes: free while it touches nothing solid.", "position": [0, 0.55, 1.05],
-                   "components": [{"$type": "BoxCollider", "isTrigger": True, "size": [0.34, 0.4, 0.34]}, {"$type": "Rigidbody", "isKinematic": True}, {"$type": "AdTriggerDetecter"}]},
-                  {"name": "BucketPlacer", "active": False, "position": [0, 0.02, 1.05], "scale": [0.34, 0.02, 0.34],
-                   "components": [{"$type": "MeshRenderer", "mesh": "cylinder", "sharedMaterials": [{"name": "placerGreen", "color": "#3FD26A8C", "transparent": True}]}]}]}
+    inventory = {"refillWaterIndicators": [{"$ref": "#bucketMarker"}, {"$ref": "#refillMarker"}], "waterTankRef": [{"$ref": "Tap/Sink"}], "bucketPlacer": {"$ref": "Player/BucketPlacer"}}
     slots = [spawn_slot("LiftLobby", (-1.6, PARK + 0.35, 12.2)), spawn_slot("CarPark", (0.0, PARK + 0.35, 1.0)),
              spawn_slot("Lobby", (-3.0, GF + 0.35, 8.0)), spawn_slot("OpenPlan", (-6.75, FF + 0.35, 3.0))]
-    hud_hooks = {"name": "HUD", "template": "templates/hud_gameplay.json", "children": [
-        {"name": "GameplayHUD", "$merge": True, "children": [{"name": "ActionButton", "$merge": True, "components": [
-            {"$type": "Button", "$merge": True, "onClick": [{"target": {"$ref": "#player", "component": "PlayerController"}, "method": "OnClickButton"}]},
-            {"$type": "HoldButton", "$merge": True, "onPointerDown": [{"target": {"$ref": "#player", "component": "PlayerController"}, "method": "PointerDown"}],
-             "onPointerUp": [{"target": {"$ref": "#player", "component": "PlayerController"}, "method": "PointerUp"}]}]}]},
-        {"name": "ActionLayer", "$merge": True, "children": [{"name": "FullScreenActionButton", "$merge": True, "components": [
-            {"$type": "Button", "$merge": True, "onClick": [{"target": {"$ref": "#player", "component": "PlayerController"}, "method": "OnClickButton"}]}]}]}]}
 
     objects = [
         group("World", [
@@ -528,42 +481,15 @@ def main():
         group("Bodies", bodies, components=[{"$type": "Deadbodiesignorecollision"}]),
         group("Evidence", evidence(), comment="Files and phones, and what the car park kept: anything with a name on it goes."),
         van(),
-        {"name": "BucketMarker", "id": "bucketMarker", "$comment": "Set-down place for the bucket in the lobby, at the foot of the stair.", "position": [3.4, GF, 6.0],
-         "components": [{"$type": "WaterBucketIndicator", "hoverName": "Place here", "isFilledWaterBucketIndicator": True, "indicatorIndex": 0,
-                         "greenPlacerMaterial": {"name": "placerGreen", "color": "#3FD26A8C", "transparent": True}, "redPlacerMaterial": {"name": "placerRed", "color": "#E0403F8C", "transparent": True}},
-                        {"$type": "BoxCollider", "center": [0, 0.02, 0], "size": [0.5, 0.04, 0.5]}],
-         "children": [{"name": "Pad", "position": [0, 0.01, 0], "scale": [0.45, 0.02, 0.45], "components": [{"$type": "MeshRenderer", "mesh": "cylinder", "sharedMaterials": [{"name": "placerGreen", "color": "#3FD26A8C", "transparent": True}]}]}]},
-        {"name": "Tap", "id": "tap", "$comment": "The kitchenette's sink on the east wall. The tank lifts the sink's lever when the bucket is put on the refill marker.",
-         "position": r3(tap), "rotation": [0, -90, 0],
-         "components": [{"$type": "WaterTank", "tap": {"$ref": "Tap/Sink/Handle"}, "isOn": True, "waterTapOnAngle": 70, "waterTapOffAngle": 0, "smooth": 2.5}],
-         "children": [
-             {"name": "Sink", "template": "templates/props/sink.json", "components": [{"$type": "Outline", "$enabled": False}],
-              "children": [{"name": "WaterStream", "$merge": True, "components": [{"$type": "ParticleSystem", "playOnAwake": False, "looping": True, "startLifetime": 0.35, "startSpeed": 1.2, "startSize": 0.03, "startColor": "#9FD4FFCC", "rateOverTime": 40, "shapeAngle": 3, "simulationSpace": "World", "maxParticles": 100, "gravityModifier": 1}]}]},
-             {"name": "RefillMarker", "id": "refillMarker", "$comment": "In the basin, under the spout.", "position": [0, 0.73, -0.03], "tag": "WaterRefill",
-              "components": [{"$type": "WaterBucketIndicator", "hoverName": "Fill the bucket here", "isFilledWaterBucketIndicator": False, "indicatorIndex": 1,
-                              "onBucketPlaced": [{"target": {"$ref": "#tap", "component": "WaterTank"}, "method": "WaterBucketPlaced"}]},
-                             {"$type": "BoxCollider", "center": [0, 0.02, 0], "size": [0.4, 0.04, 0.4]}],
-              "children": [{"name": "Pad", "position": [0, 0.01, 0], "scale": [0.45, 0.02, 0.45], "components": [{"$type": "MeshRenderer", "mesh": "cylinder", "sharedMaterials": [{"name": "placerBlue", "color": "#3F9AE08C", "transparent": True}]}]}]}]},
-        {"name": "PlayerStart", "id": "playerStart", "$comment": "Feet position in the car park beside the van, facing the lift lobby.", "position": r3(start)},
-        {"name": "PreviewCamera", "tag": "MainCamera", "$comment": "Stands in for the player's camera until the player template is placed at PlayerStart.", "position": r3((start[0], start[1] + 1.6, start[2])),
-         "components": [{"$type": "Camera", "fieldOfView": 65, "nearClipPlane": 0.1, "farClipPlane": 200, "backgroundColor": "#9CB6CCFF"}]},
+        bucket_marker((3.4, GF, 6.0), "Set-down place for the bucket in the lobby, at the foot of the stair."),
+        sink_tap(tap, -90, "The kitchenette's sink on the east wall. The tank lifts the sink's lever when the bucket is put on the refill marker."),
+        *start_and_camera(start, "#9CB6CCFF", "Feet position in the car park beside the van, facing the lift lobby."),
         group("BotViewpoints", [viewpoint(n, f, t) for n, f, t in views], comment="Where the playthrough bot stands (the camera) to reach each task object and marker."),
-        group("CleaningOffers", [
-            {"name": "DroneStart", "id": "droneStart", "position": [0, GF + 1.6, 3.0]},
-            {"name": "CleaningDrone", "template": "templates/props/cleaning_drone.json", "position": [0, GF + 1.6, 3.0], "components": [{"$type": "DroneCleaning", "$merge": True, "droneStartingPostion": {"$ref": "#droneStart"}}]},
-            group("Triggers", offer_triggers(range(4))),
-            group("SpawnSlots", slots),
-        ], comment="The cleaning offers and the See button's glow: the grant, the drone (starting in the lobby), one offer trigger per area and task type kept under the floor until an offer drops one, and a spawn slot per area.",
-            components=[{"$type": "CleaningOfferGrant"}, {"$type": "SeeFeature", "taskManager": {"$ref": "GameFlow", "component": "TaskManager"}}]),
-        {"name": "GameFlow", "$comment": "The crime scene's controllers: the task registry with the progress record, the play controller, and the spawn slots (the first is the bucket's placement probe, on the player).",
-         "components": [{"$type": "CrimeSceneData"}, {"$type": "TaskManager", "crimeSceneData": {"$ref": "GameFlow"}},
-                        {"$type": "GameController", "player": {"$ref": "#player"}, "MainCamera": {"$ref": "Player/Camera"}, "cameraRef": {"$ref": "PreviewCamera"}, "car": {"$ref": "#van"},
-                         "placeableItemObject": {"$ref": "Placed"}, "taskManager": {"$ref": "GameFlow"}, "crimeSceneData": {"$ref": "GameFlow"}},
-                        {"$type": "RVTriggersManager", "detecters": [{"$ref": "Player/BucketProbe", "component": "AdTriggerDetecter"}] +
-                         [{"$ref": f"CleaningOffers/SpawnSlots/{s['name']}", "component": "AdTriggerDetecter"} for s in slots]}]},
+        cleaning_offers((0, GF + 1.6, 3.0), range(4), slots, "The cleaning offers and the See button's glow: the grant, the drone (starting in the lobby), one offer trigger per area and task type kept under the floor until an offer drops one, and a spawn slot per area."),
+        game_flow(slots),
         {"name": "Placed", "$comment": "Placed furniture, buckets and bodies are gathered here."},
-        player,
-        hud_hooks,
+        player(start, -10, inventory),
+        hud(),
         {"name": "SoundController", "template": "templates/sound_controller.json"},
     ]
     scene = {"format": 1, "$comment": "The Office (level 4, downloadable): the car park with the van, the lift lobby, the ground floor and the first floor. Written by tools/levels/office.py.", "objects": objects}

@@ -161,9 +161,21 @@ def stairs(prefix, x0, x1, z0, rise_per_step, run, steps, base, material, along=
     return out
 
 
+def ramp(name, well, rise, run, height, base):
+    """An invisible slope over the step nosings, so the player walks up the stair as up a ramp."""
+    z0 = well[2] - run
+    length = height / rise * run
+    angle = math.atan2(height, length)
+    mid_z, mid_y = z0 + length / 2, base + height / 2
+    nz, ny = -math.sin(angle), math.cos(angle)
+    centre = ((well[0] + well[1]) / 2, mid_y - ny * 0.1, mid_z - nz * 0.1)
+    return {"name": name, "position": r3(centre), "rotation": [round(-math.degrees(angle), 3), 0, 0],
+            "scale": r3((well[1] - well[0], 0.2, math.hypot(length, height))), "components": [{"$type": "BoxCollider"}]}
+
+
 # --- task objects ---------------------------------------------------------------------------------
 
-def stain(name, ident, position, normal, area, seed, size=1.0, spin=0.0, radius=None):
+def stain(name, ident, position, normal, area, seed, size=1.0, spin=0.0, radius=None, texels=64):
     """A blood decal just off a surface. `normal` is the surface's outward direction: 'up', '+x', '-x',
     '+z' or '-z'. The quad shows its face against its forward axis, so forward points into the surface."""
     rot = {
@@ -185,7 +197,7 @@ def stain(name, ident, position, normal, area, seed, size=1.0, spin=0.0, radius=
             {"$type": "MeshRenderer", "mesh": "quad", "sharedMaterials": [{"base": "blood", "texture": f"procedural:splatter:seed={seed}:size=128:color=#5E0B0BFF"}]},
             {"$type": "BoxCollider", "size": [1, 1, 0.02]},
             {"$type": "BloodStains", "taskProp": {"areaId": area, "type": "CleanBlood"}, "hoverName": "Blood Stain", "counterRatio": 0.95},
-            {"$type": "PaintableTexture", "$enabled": False, "width": 64, "height": 64},
+            {"$type": "PaintableTexture", "$enabled": False, "width": texels, "height": texels},
             {"$type": "PaintableMesh", "$enabled": False, "brush": {"radius": brush, "hardness": 0.7, "strength": 1}},
             {"$type": "ChannelCounter", "$enabled": False, "rule": "Cleared", "watch": "PaintedAtStart", "threshold": 0.5},
         ],
@@ -324,3 +336,99 @@ def write(path, scene):
     with open(path, "w", encoding="utf-8") as f:
         f.write(dumps(scene))
         f.write("\n")
+
+
+# --- the parts every crime scene has --------------------------------------------------------------
+
+def player(start, yaw, inventory):
+    """The player at its start, wired to the crime-scene HUD, with the bucket's probe and placer."""
+    look = {"touchpad": {"$ref": "HUD/GameplayHUD/LookPad", "component": "TouchPad"}, "joystick": {"$ref": "HUD/GameplayHUD/Joystick", "component": "FloatingJoystick"}}
+    components = [dict({"$type": "Controlsmanager", "$merge": True, "crosshair": {"$ref": "HUD/GameplayHUD/Crosshair", "component": "Image"}}, **look),
+                  dict({"$type": "FirstPersonRig", "$merge": True}, **look),
+                  dict({"$type": "PlayerInventory", "$merge": True}, **inventory)]
+    children = [
+        {"name": "BucketProbe", "$comment": "Where a set-down bucket goes: free while it touches nothing solid.", "position": [0, 0.55, 1.05],
+         "components": [{"$type": "BoxCollider", "isTrigger": True, "size": [0.34, 0.4, 0.34]}, {"$type": "Rigidbody", "isKinematic": True}, {"$type": "AdTriggerDetecter"}]},
+        {"name": "BucketPlacer", "active": False, "position": [0, 0.02, 1.05], "scale": [0.34, 0.02, 0.34],
+         "components": [{"$type": "MeshRenderer", "mesh": "cylinder", "sharedMaterials": [{"name": "placerGreen", "color": "#3FD26A8C", "transparent": True}]}]}]
+    return {"name": "Player", "id": "player", "template": "templates/player.json", "position": r3(start), "rotation": [0, yaw, 0], "components": components, "children": children}
+
+
+def hud():
+    press = {"target": {"$ref": "#player", "component": "PlayerController"}, "method": "OnClickButton"}
+    return {"name": "HUD", "template": "templates/hud_gameplay.json", "children": [
+        {"name": "GameplayHUD", "$merge": True, "children": [{"name": "ActionButton", "$merge": True, "components": [
+            {"$type": "Button", "$merge": True, "onClick": [press]},
+            {"$type": "HoldButton", "$merge": True, "onPointerDown": [{"target": {"$ref": "#player", "component": "PlayerController"}, "method": "PointerDown"}],
+             "onPointerUp": [{"target": {"$ref": "#player", "component": "PlayerController"}, "method": "PointerUp"}]}]}]},
+        {"name": "ActionLayer", "$merge": True, "children": [{"name": "FullScreenActionButton", "$merge": True, "components": [{"$type": "Button", "$merge": True, "onClick": [press]}]}]}]}
+
+
+def game_flow(slots):
+    return {"name": "GameFlow", "$comment": "The crime scene's controllers: the task registry with the progress record, the play controller, and the spawn slots (the first is the bucket's placement probe, on the player).",
+            "components": [{"$type": "CrimeSceneData"}, {"$type": "TaskManager", "crimeSceneData": {"$ref": "GameFlow"}},
+                           {"$type": "GameController", "player": {"$ref": "#player"}, "MainCamera": {"$ref": "Player/Camera"}, "cameraRef": {"$ref": "PreviewCamera"}, "car": {"$ref": "#van"},
+                            "placeableItemObject": {"$ref": "Placed"}, "taskManager": {"$ref": "GameFlow"}, "crimeSceneData": {"$ref": "GameFlow"}},
+                           {"$type": "RVTriggersManager", "detecters": [{"$ref": "Player/BucketProbe", "component": "AdTriggerDetecter"}] +
+                            [{"$ref": f"CleaningOffers/SpawnSlots/{s['name']}", "component": "AdTriggerDetecter"} for s in slots]}]}
+
+
+def cleaning_offers(drone, areas, slots, comment):
+    return group("CleaningOffers", [
+        {"name": "DroneStart", "id": "droneStart", "position": r3(drone)},
+        {"name": "CleaningDrone", "template": "templates/props/cleaning_drone.json", "position": r3(drone), "components": [{"$type": "DroneCleaning", "$merge": True, "droneStartingPostion": {"$ref": "#droneStart"}}]},
+        group("Triggers", offer_triggers(areas)),
+        group("SpawnSlots", slots),
+    ], comment=comment, components=[{"$type": "CleaningOfferGrant"}, {"$type": "SeeFeature", "taskManager": {"$ref": "GameFlow", "component": "TaskManager"}}])
+
+
+def bucket_marker(position, comment):
+    green = {"name": "placerGreen", "color": "#3FD26A8C", "transparent": True}
+    return {"name": "BucketMarker", "id": "bucketMarker", "$comment": comment, "position": r3(position),
+            "components": [{"$type": "WaterBucketIndicator", "hoverName": "Place here", "isFilledWaterBucketIndicator": True, "indicatorIndex": 0,
+                            "greenPlacerMaterial": green, "redPlacerMaterial": {"name": "placerRed", "color": "#E0403F8C", "transparent": True}},
+                           {"$type": "BoxCollider", "center": [0, 0.02, 0], "size": [0.5, 0.04, 0.5]}],
+            "children": [{"name": "Pad", "position": [0, 0.01, 0], "scale": [0.45, 0.02, 0.45], "components": [{"$type": "MeshRenderer", "mesh": "cylinder", "sharedMaterials": [green]}]}]}
+
+
+def sink_tap(position, yaw, comment):
+    """A sink whose lever the tank lifts while the bucket fills on the refill marker in its basin."""
+    return {"name": "Tap", "id": "tap", "$comment": comment, "position": r3(position), "rotation": [0, yaw, 0],
+            "components": [{"$type": "WaterTank", "tap": {"$ref": "Tap/Sink/Handle"}, "isOn": True, "waterTapOnAngle": 70, "waterTapOffAngle": 0, "smooth": 2.5}],
+            "children": [
+                {"name": "Sink", "template": "templates/props/sink.json", "components": [{"$type": "Outline", "$enabled": False}],
+                 "children": [{"name": "WaterStream", "$merge": True, "components": [{"$type": "ParticleSystem", "playOnAwake": False, "looping": True, "startLifetime": 0.35, "startSpeed": 1.2, "startSize": 0.03, "startColor": "#9FD4FFCC", "rateOverTime": 40, "shapeAngle": 3, "simulationSpace": "World", "maxParticles": 100, "gravityModifier": 1}]}]},
+                {"name": "RefillMarker", "id": "refillMarker", "$comment": "In the basin, under the spout.", "position": [0, 0.73, -0.03], "tag": "WaterRefill",
+                 "components": [{"$type": "WaterBucketIndicator", "hoverName": "Fill the bucket here", "isFilledWaterBucketIndicator": False, "indicatorIndex": 1,
+                                 "onBucketPlaced": [{"target": {"$ref": "#tap", "component": "WaterTank"}, "method": "WaterBucketPlaced"}]},
+                                {"$type": "BoxCollider", "center": [0, 0.02, 0], "size": [0.4, 0.04, 0.4]}],
+                 "children": [{"name": "Pad", "position": [0, 0.01, 0], "scale": [0.45, 0.02, 0.45], "components": [{"$type": "MeshRenderer", "mesh": "cylinder", "sharedMaterials": [{"name": "placerBlue", "color": "#3F9AE08C", "transparent": True}]}]}]}]}
+
+
+def start_and_camera(start, background, comment):
+    return [{"name": "PlayerStart", "id": "playerStart", "$comment": comment, "position": r3(start)},
+            {"name": "PreviewCamera", "tag": "MainCamera", "$comment": "Stands in for the player's camera until the player template is placed at PlayerStart.", "position": r3((start[0], start[1] + 1.6, start[2])),
+             "components": [{"$type": "Camera", "fieldOfView": 65, "nearClipPlane": 0.1, "farClipPlane": 200, "backgroundColor": background}]}]
+
+
+def van_parts(bag_count, bag_positions):
+    """The van's body marker, driver's door and hidden body bags (children of a van template placed by the level)."""
+    bags = [{"name": f"BodyBag{i + 1:02d}", "id": f"bodyBag{i + 1:02d}", "active": False, "template": "templates/props/body_bag.json", "position": list(p)} for i, p in enumerate(bag_positions[:bag_count])]
+    return [
+        {"name": "BodyMarker", "id": "vanBodyMarker", "$comment": "On the cargo floor just inside the open rear doors.", "position": [0, 0.8, -2],
+         "components": [{"$type": "DeadBodyIndicator", "hoverName": "Put the body here", "deadBodiesBags": [{"$ref": f"#bodyBag{i + 1:02d}"} for i in range(bag_count)]},
+                        {"$type": "BoxCollider", "center": [0, 0.15, 0], "size": [1.5, 0.3, 1.9]}],
+         "children": [{"name": "Ghost", "position": [0, 0.14, 0], "rotation": [90, 0, 0], "scale": [0.5, 0.9, 0.28],
+                       "components": [{"$type": "MeshRenderer", "mesh": "box", "sharedMaterials": [{"name": "placeGhost", "color": "#FFD23F59", "transparent": True}]}]}]},
+        {"name": "Cab", "$merge": True, "$comment": "Getting in at the driver's door leaves the level (won when every area is done).", "components": [{"$type": "Car", "hoverName": "Van: leave the scene"}]},
+        {"name": "BodyBags", "$comment": "One more is shown for each body delivered, in this order.", "children": bags},
+    ]
+
+
+def area(name, kind, aid, centre, size, label, text):
+    props = {"areaName": label, "areaId": aid}
+    props.update(area_offers(aid))
+    if text:
+        props["areaUnlockedText"] = text
+    return {"name": name, "id": "area" + name.replace(" ", ""), "position": r3(centre),
+            "components": [{"$type": "BoxCollider", "size": r3(size), "isTrigger": True}, {"$type": kind, "areaProps": props}]}

@@ -212,10 +212,10 @@ public abstract class CrimeSceneLayoutTests
         foreach (var (path, view) in Layout.Targets(Probe))
         {
             var target = Probe.Get(path);
-            var eye = Probe.Find("BotViewpoints/" + view);
+            var eye = Probe.Find(view.Contains('/', StringComparison.Ordinal) ? view : "BotViewpoints/" + view);
             if (eye is null)
             {
-                wrong.Add($"no viewpoint BotViewpoints/{view}");
+                wrong.Add($"no viewpoint {view}");
                 continue;
             }
             var aim = LevelProbe.AimPoint(target);
@@ -263,7 +263,7 @@ public abstract class CrimeSceneLayoutTests
         {
             Assert.True(walk.IsReached(from) && walk.IsReached(to), $"a ride from {from} to {to} starts or ends where nobody walks (map in {file})");
         }
-        var unreached = Probe.Get("BotViewpoints").Children
+        var unreached = Probe.Get("BotViewpoints").Children.Concat(Probe.Find("BotViewpointsTrash")?.Children ?? [])
             .Where(v => !(Probe.FloorBelow(v.Position, 2f, out var f) && walk.IsReached(f.Point)))
             .Select(v => v.Name).ToArray();
         Assert.True(unreached.Length == 0, $"not reachable: {string.Join(", ", unreached)} (map in {file})");

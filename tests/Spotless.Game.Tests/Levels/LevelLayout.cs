@@ -33,9 +33,13 @@ internal sealed record LevelLayout(
             yield return ($"Furniture/Piece{i:00}", $"Piece{i:00}");
             yield return ($"FurnitureMarkers/Marker{i:00}", $"Marker{i:00}");
         }
-        foreach (var e in probe.Find("Evidence")?.Children ?? [])
+        // Trash and evidence have their views with the task objects' or in a group of their own.
+        foreach (var group in new[] { "Trash", "Evidence" })
         {
-            yield return ("Evidence/" + e.Name, e.Name);
+            foreach (var e in probe.Find(group)?.Children ?? [])
+            {
+                yield return ($"{group}/{e.Name}", probe.Find("BotViewpoints/" + e.Name) is null ? "BotViewpointsTrash/" + e.Name : e.Name);
+            }
         }
         foreach (var b in Bodies)
         {
