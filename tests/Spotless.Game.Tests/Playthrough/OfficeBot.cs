@@ -79,30 +79,9 @@ internal sealed class OfficeBot
         Assert.Null(GameController.instance!.currentPicketItem);
     }
 
-    /// <summary>Pockets the files, phones and the rest with empty hands, from their viewpoints.</summary>
-    public void TakeEvidence(int from, int to)
-    {
-        Hands.Equip(-1);
-        for (int i = from; i <= to; i++)
-        {
-            var item = world.Object($"Evidence/Evidence{i:00}");
-            Hands.StandAt($"Evidence{i:00}");
-            Hands.AimAt(LevelProbe.AimPoint(item));
-            Assert.Same(item, Hands.Aim.currentInteractingObj?.Owner);
-            Hands.Interact();
-            Assert.False(item.ActiveSelf, item.Name + " is still there");
-        }
-    }
+    public void TakeEvidence(int from, int to) => Hands.TakeEvidence(world, Enumerable.Range(from, to - from + 1).Select(i => $"Evidence{i:00}"));
 
-    /// <summary>A stain wiped away; with this many stains the bucket is filled again whenever it runs below half.</summary>
-    public void Wipe(string stain)
-    {
-        if (Hands.Inventory.spawnedItems.TryGetValue(CafeBot.Bucket, out var bucket) && bucket.itemCurrentHealth < bucket.itemHealth / 2)
-        {
-            Hands.Refill();
-        }
-        Hands.Wipe(stain);
-    }
+    public void Wipe(string stain) => Hands.WipeRefilling(stain);
 
     /// <summary>From in front of a landing (the car park at -4, the ground floor at 0): the doors opened, into the cabin, the inside button, out at the other floor.</summary>
     public void RideFrom(float floor)

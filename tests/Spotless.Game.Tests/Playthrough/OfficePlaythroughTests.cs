@@ -95,6 +95,7 @@ public sealed class OfficePlaythroughTests : IClassFixture<DownloadedLevels>, IC
         hub.Tap("MainMenu/Buttons/Continue");
         Assert.Equal("Completed", hub.TextOf(Map + "Office/Face/Status"));
         Assert.True(world.Object(Map + "Yacht").GetComponent<Button>()!.interactable, "the Yacht did not open");
+        Assert.Equal("New Job", hub.TextOf(Map + "Yacht/Face/Status"));
         Assert.Empty(log.Errors);
     }
 
@@ -139,7 +140,7 @@ public sealed class OfficePlaythroughTests : IClassFixture<DownloadedLevels>, IC
     /// writes its profile and flags), then the profile's progress as the wins set it, and a second start
     /// that lands on the main menu.
     /// </summary>
-    private static void ReturningPlayer(GameWorld world, HubPlayer hub, string[] won)
+    internal static void ReturningPlayer(GameWorld world, HubPlayer hub, string[] won)
     {
         world.Boot();
         hub.RunUntilShown("Cutscenes/IntroRig/IntroUI/Prompt", 1800, "the first start never reached the intro");
