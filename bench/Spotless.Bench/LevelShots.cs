@@ -10,8 +10,8 @@ namespace Spotless.Bench;
 /// <summary>
 /// Screenshots of a level's areas in the game's window, before the job and after it: "level-shots LEVEL
 /// FOLDER" enters the level as the game does, takes each area's view, then finishes every task object the
-/// way the game finishes it (a stain's removal, a piece set on its marker, a body bagged in the van, evidence
-/// pocketed, the lift called) and takes the same views again. Needs a display: run it under xvfb-run.
+/// way the game finishes it (a stain's removal, a piece set on its marker, a body bagged in the van, trash
+/// gone, evidence pocketed, the lift called; garbage bags are not made) and takes the same views again. Needs a display: run it under xvfb-run.
 /// </summary>
 [Bench("level-shots", 90)]
 public static class LevelShots
@@ -28,6 +28,16 @@ public static class LevelShots
             ("ground-floor-offices", new(-6.8f, 1.7f, 4.6f), new(-10.5f, 0.4f, 2.5f)),
             ("first-floor", new(-11.2f, 5.8f, 0.6f), new(0f, 4.2f, 9f)),
             ("first-floor-manager", new(6.6f, 5.7f, 12.5f), new(10f, 4.2f, 16.6f)),
+        ],
+        ["Yacht"] =
+        [
+            ("deck", new(-3.7f, 2.9f, 0.7f), new(-10f, 1.2f, 4f)),
+            ("deck-pier", new(-3.8f, 1.7f, -7.4f), new(-9f, 0.6f, -1f)),
+            ("galley", new(-2.4f, 2.9f, 1.0f), new(6f, 1.4f, 4.5f)),
+            ("galley-saloon", new(11.0f, 2.9f, 1.0f), new(3f, 1.3f, 5f)),
+            ("cabins", new(11.5f, 0.0f, 0.9f), new(-2f, -1.2f, 1.2f)),
+            ("cabins-cabin", new(11.2f, 0.0f, 2.4f), new(8f, -1.4f, 4.5f)),
+            ("engine-room", new(-6.6f, 0.0f, 2.4f), new(-11f, -1.2f, 4.5f)),
         ],
     };
 
@@ -72,10 +82,7 @@ public static class LevelShots
                 session.Look(eye, target);
             }
             session.Host.Engine.ScreenSize = new(window.Width, window.Height);
-            if (frame % Settle == Settle - 1)
-            {
-                HideNotices(session.Host.Engine);
-            }
+            HideNotices(session.Host.Engine);
             session.Host.Step();
             if (frame % Settle == Settle - 1 && window.SaveScreenshot() is { } shot)
             {
@@ -123,6 +130,11 @@ public static class LevelShots
                 body.Owner.SetActive(false);
                 registry.OnCompleteTask(body.taskProp);
             }
+        }
+        foreach (var piece in engine.FindObjectsOfType<Trash>().ToArray())
+        {
+            piece.Owner.SetActive(false);
+            registry.OnCompleteTask(piece.taskProp);
         }
         foreach (var item in engine.FindObjectsOfType<Evidence>().ToArray())
         {

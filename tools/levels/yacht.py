@@ -112,7 +112,9 @@ def pier():
     for side, x in (("West", g0 - 0.04), ("East", g1 + 0.04)):
         kids.append({"name": "GangwayRail" + side, "position": r3((x, mid[1] + 0.5, mid[2])), "rotation": [round(-angle, 3), 0, 0], "scale": r3((0.06, 1.0, length)),
                      "components": [{"$type": "MeshRenderer", "mesh": "box", "sharedMaterials": ["metal_steel"], "isStatic": True}, {"$type": "BoxCollider"}]})
-    kids.append(box("Water", (0, WATER, 0), (90, 0.02, 60), "sea_water", collide=False))
+    # The water all round the hull but not inside it.
+    for name, (x0, x1, z0, z1) in (("WaterSouth", (-45, 45, -30, -0.2)), ("WaterNorth", (-45, 45, 7.2, 30)), ("WaterStern", (-45, -12.2, -0.2, 7.2)), ("WaterBow", (12.2, 45, -0.2, 7.2))):
+        kids.append(box(name, ((x0 + x1) / 2, WATER, (z0 + z1) / 2), (x1 - x0, 0.02, z1 - z0), "sea_water", collide=False))
     kids.append(box("Seabed", (0, -6.0, 0), (90, 0.2, 60), "asphalt", collide=False))
     for i, (x, z, w) in enumerate(((-22, 14, 6), (6, 16, 8), (24, 10, 10))):
         kids.append(box(f"FarShore{i + 1}", (x, 1.5, z + 20), (w * 3, 3 + i, 6), "neighbour_wall", collide=False))
