@@ -12,7 +12,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
-from scenekit import (area, body, box, bucket_marker, cleaning_offers, count, furniture, furniture_marker, game_flow, group,  # noqa: E402
+from scenekit import (area, body, box, bucket_marker, cleaning_offers, count, evidence_items, furniture, furniture_marker, game_flow, group,  # noqa: E402
                       hud, place, player, r3, ramp, sink_tap, slab, spawn_slot, stain, start_and_camera, stairs, tiled_floor,
                       van_parts, viewpoint, wall, write)
 
@@ -395,13 +395,7 @@ COLLIDER_CENTRES = {"phone": (0, 0.03, 0.02), "file_folder": (0.02, 0.03, 0), "s
 
 
 def evidence():
-    out = []
-    for n, (kind, area, pos, yaw, feet) in enumerate(EVIDENCE, start=1):
-        name = f"Evidence{n:02d}"
-        out.append({"name": name, "id": f"evidence{n:02d}", "template": f"templates/props/evidence/{kind}.json", "position": r3(pos), "rotation": [0, yaw, 0],
-                    "components": [{"$type": "Evidence", "$merge": True, "taskProp": {"areaId": area, "type": "CollectEvidence"}}]})
-        views.append((name, feet, (pos[0], pos[1] + 0.04, pos[2])))
-    return out
+    return evidence_items(EVIDENCE, views)
 
 
 BODIES = [

@@ -432,3 +432,14 @@ def area(name, kind, aid, centre, size, label, text):
         props["areaUnlockedText"] = text
     return {"name": name, "id": "area" + name.replace(" ", ""), "position": r3(centre),
             "components": [{"$type": "BoxCollider", "size": r3(size), "isTrigger": True}, {"$type": kind, "areaProps": props}]}
+
+
+def evidence_items(table, views):
+    """The evidence of a level from (template, area, position, yaw, viewpoint feet) rows, each with its view."""
+    out = []
+    for n, (kind, area_id, pos, yaw, feet) in enumerate(table, start=1):
+        name = f"Evidence{n:02d}"
+        out.append({"name": name, "id": f"evidence{n:02d}", "template": f"templates/props/evidence/{kind}.json", "position": r3(pos), "rotation": [0, yaw, 0],
+                    "components": [{"$type": "Evidence", "$merge": True, "taskProp": {"areaId": area_id, "type": "CollectEvidence"}}]})
+        views.append((name, feet, (pos[0], pos[1] + 0.04, pos[2])))
+    return out

@@ -11,7 +11,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
-from scenekit import (area, body, box, bucket_marker, cleaning_offers, count, furniture, furniture_marker, game_flow, group,  # noqa: E402
+from scenekit import (area, body, box, bucket_marker, cleaning_offers, count, evidence_items, furniture, furniture_marker, game_flow, group,  # noqa: E402
                       hud, place, player, r3, ramp, sink_tap, spawn_slot, stain, start_and_camera, stairs, tiled_floor,
                       van_parts, viewpoint, wall, write)
 from office_props import material_file, r, template  # noqa: E402
@@ -351,13 +351,7 @@ def trash():
 
 
 def evidence():
-    out = []
-    for n, (kind, area_id, pos, yaw, feet) in enumerate(EVIDENCE, start=1):
-        name = f"Evidence{n:02d}"
-        out.append({"name": name, "id": f"evidence{n:02d}", "template": f"templates/props/evidence/{kind}.json", "position": r3(pos), "rotation": [0, yaw, 0],
-                    "components": [{"$type": "Evidence", "$merge": True, "taskProp": {"areaId": area_id, "type": "CollectEvidence"}}]})
-        trash_views.append((name, feet, (pos[0], pos[1] + 0.04, pos[2])))
-    return out
+    return evidence_items(EVIDENCE, trash_views)
 
 
 def van():

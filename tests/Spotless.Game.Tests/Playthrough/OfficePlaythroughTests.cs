@@ -39,40 +39,9 @@ public sealed class OfficePlaythroughTests : IClassFixture<DownloadedLevels>, IC
         using var world = packs.NewWorld();
         using var log = Log.Capture();
         var hub = new HubPlayer(world, apartment);
-        ReturningPlayer(world, hub, won: ["Cafe", "Bar", "Mansion"]);
+        JobFromTheMap.ReturningPlayer(world, hub, won: ["Cafe", "Bar", "Mansion"]);
 
-        hub.Tap("MainMenu/Buttons/Continue");
-        Assert.Equal("New Job", hub.TextOf(Map + "Office/Face/Status"));
-        hub.Tap(Map + "Office");
-        hub.Tap("LevelMap/OfficeInfo/Frame/PlayButton");
-        Assert.True(OfficeBot.Pump(world.Host, () => world.Engine.Scenes.ActiveBuildIndex == OfficeScene + 1), "the Office's intro was not downloaded and loaded");
-        world.Host.Step(2);
-        Assert.Same(world.Object("IntroSet/Camera"), Camera.GetMain(world.Engine)?.Owner);
-        hub.Tap("IntroUI/SkipButton");
-        Assert.True(hub.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == 1 && GameController.instance?.player is { ActiveInHierarchy: true }, 600), "the apartment did not come back after the intro");
-        Assert.True(hub.Host.RunUntil(() => world.Object("Phone").GetComponent<Outline>()!.Enabled, 120), "the phone does not ring");
-
-        // The job call is the office's.
-        hub.WalkTo("Phone", 1.1f);
-        hub.InteractWith("Phone");
-        var call = ApartmentDialogues.instance!.officeDialogues;
-        Assert.NotEmpty(call);
-        foreach (var line in call)
-        {
-            Assert.Equal(line, hub.TextOf("HUD/MobilePanel/Screen/Text"));
-            world.Host.Press(Key.Space);
-            world.Host.Step();
-        }
-        Assert.False(hub.Shown("HUD/MobilePanel"));
-        hub.WalkTo("Truck", 1.8f);
-        hub.InteractWith("Truck");
-        Assert.True(OfficeBot.Pump(world.Host, () => world.Engine.Scenes.ActiveBuildIndex == OfficeScene && GameController.instance?.isGameIntialized == true), "the Office did not come up after the drive");
-        world.Host.Step(5);
-        foreach (var key in new[] { "OfficeIntro", "Office" })
-        {
-            Assert.Contains(AnalyticsManager.LogPrefix + "Download_started_for_" + key, log.Lines.Select(l => l.Text));
-            Assert.Contains(AnalyticsManager.LogPrefix + "Download_complete_for_" + key, log.Lines.Select(l => l.Text));
-        }
+        JobFromTheMap.Take(world, hub, log, "Office", OfficeScene, ApartmentDialogues.instance!.officeDialogues);
 
         var registry = TaskManager.instance!;
         Assert.Equal([0, 1, 2, 3], registry.areas.Keys.Order());
@@ -135,36 +104,9 @@ public sealed class OfficePlaythroughTests : IClassFixture<DownloadedLevels>, IC
         Assert.Empty(log.Errors);
     }
 
-    /// <summary>
-    /// A player with the given jobs won, as the game leaves its files after them: a first start (the game
-    /// writes its profile and flags), then the profile's progress as the wins set it, and a second start
-    /// that lands on the main menu.
-    /// </summary>
-    internal static void ReturningPlayer(GameWorld world, HubPlayer hub, string[] won)
-    {
-        world.Boot();
-        hub.RunUntilShown("Cutscenes/IntroRig/IntroUI/Prompt", 1800, "the first start never reached the intro");
-        hub.Tap("Cutscenes/IntroRig/IntroUI/TapToContinue");
-        world.Engine.Quit();
-        var profile = Assert.IsType<PlayerData.PlayerDynamicData>(SerializationManager.Load("pl", "pldata"));
-        profile.unlockedLevel = won.Length + 1;
-        profile.playerLevel = won.Length + 1;
-        profile.completedLevelIds = [.. won];
-        Assert.True(SerializationManager.Save("pl", ["pldata"], profile));
-        world.Restart();
-        world.Boot();
-        Assert.True(world.Host.RunUntil(() => hub.Shown("MainMenu/Buttons/Continue"), 900), "the second start did not show the menu");
-        world.Host.Step(2);
-    }
-
-    /// <summary>The developer's way in ("--level Office"), which downloads the level the first time.</summary>
     private static OfficeBot EnterOffice(GameWorld world)
     {
-        LevelManager.directLevelId = "Office";
-        using var log = Log.Capture();
-        world.Boot();
-        Assert.True(OfficeBot.Pump(world.Host, () => world.Engine.Scenes.ActiveBuildIndex == OfficeScene && GameController.instance?.isGameIntialized == true), "the Office never came up:\n" + string.Join("\n", log.Lines.TakeLast(15).Select(l => l.Text)));
-        world.Host.Step(5);
+        JobFromTheMap.EnterDirectly(world, "Office", OfficeScene);
         return new OfficeBot(world);
     }
 

@@ -37,35 +37,9 @@ public sealed class YachtPlaythroughTests : IClassFixture<DownloadedLevels>, ICl
         using var world = packs.NewWorld();
         using var log = Log.Capture();
         var hub = new HubPlayer(world, apartment);
-        OfficePlaythroughTests.ReturningPlayer(world, hub, won: ["Cafe", "Bar", "Mansion", "Office"]);
+        JobFromTheMap.ReturningPlayer(world, hub, won: ["Cafe", "Bar", "Mansion", "Office"]);
 
-        hub.Tap("MainMenu/Buttons/Continue");
-        Assert.Equal("New Job", hub.TextOf(Map + "Yacht/Face/Status"));
-        hub.Tap(Map + "Yacht");
-        hub.Tap("LevelMap/YachtInfo/Frame/PlayButton");
-        Assert.True(OfficeBot.Pump(world.Host, () => world.Engine.Scenes.ActiveBuildIndex == YachtScene + 1), "the Yacht's intro was not downloaded and loaded");
-        world.Host.Step(2);
-        hub.Tap("IntroUI/SkipButton");
-        Assert.True(hub.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == 1 && GameController.instance?.player is { ActiveInHierarchy: true }, 600), "the apartment did not come back after the intro");
-        Assert.True(hub.Host.RunUntil(() => world.Object("Phone").GetComponent<Outline>()!.Enabled, 120), "the phone does not ring");
-        hub.WalkTo("Phone", 1.1f);
-        hub.InteractWith("Phone");
-        var call = ApartmentDialogues.instance!.yachtLevelDialogues;
-        Assert.NotEmpty(call);
-        foreach (var line in call)
-        {
-            Assert.Equal(line, hub.TextOf("HUD/MobilePanel/Screen/Text"));
-            world.Host.Press(Key.Space);
-            world.Host.Step();
-        }
-        hub.WalkTo("Truck", 1.8f);
-        hub.InteractWith("Truck");
-        Assert.True(OfficeBot.Pump(world.Host, () => world.Engine.Scenes.ActiveBuildIndex == YachtScene && GameController.instance?.isGameIntialized == true), "the Yacht did not come up after the drive");
-        world.Host.Step(5);
-        foreach (var key in new[] { "YachtIntro", "Yacht" })
-        {
-            Assert.Contains(AnalyticsManager.LogPrefix + "Download_complete_for_" + key, log.Lines.Select(l => l.Text));
-        }
+        JobFromTheMap.Take(world, hub, log, "Yacht", YachtScene, ApartmentDialogues.instance!.yachtLevelDialogues);
 
         var bot = new YachtBot(world);
         bot.FirstHalf();
@@ -127,10 +101,7 @@ public sealed class YachtPlaythroughTests : IClassFixture<DownloadedLevels>, ICl
 
     private static YachtBot EnterYacht(GameWorld world)
     {
-        LevelManager.directLevelId = "Yacht";
-        world.Boot();
-        Assert.True(OfficeBot.Pump(world.Host, () => world.Engine.Scenes.ActiveBuildIndex == YachtScene && GameController.instance?.isGameIntialized == true), "the Yacht never came up");
-        world.Host.Step(5);
+        JobFromTheMap.EnterDirectly(world, "Yacht", YachtScene);
         return new YachtBot(world);
     }
 
