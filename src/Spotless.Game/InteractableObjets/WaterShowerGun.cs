@@ -91,7 +91,8 @@ public class WaterShowerGun : Behaviour
         tool.itemCurrentHealth = (int)currentHealth;
         GameController.instance?.crimeSceneData?.UpdateToolHealth(toolId, tool.itemCurrentHealth);
         inventory.UpdateCurrentToolProperties(toolId);
-        Log.Info("Current Health: ");
+        // Every frame while spraying: a debug line.
+        Log.Debug("Current Health: ");
     }
 
     /// <summary>The share of a full gun left, with the fraction the tool record does not keep while it sprays.</summary>
