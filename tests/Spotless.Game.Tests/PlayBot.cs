@@ -21,6 +21,8 @@ internal class PlayBot
         Input.CursorLocked = true;
     }
 
+    public GameWorld World => world;
+
     public HeadlessHost Host => world.Host;
 
     public ScriptedInput Input => world.Host.Input;

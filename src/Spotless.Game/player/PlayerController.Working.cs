@@ -73,6 +73,45 @@ public partial class PlayerController
         }
     }
 
+    /// <summary>
+    /// The desktop's use key went down. Bucket, detergent and dustbin are pressed as the on-screen button is;
+    /// the power washer, the wiper and the sponge start working and keep on while the key is held, where the
+    /// touch screen's button switches them on and off.
+    /// </summary>
+    public void UsePressed()
+    {
+        if (playerToolsState <= PlayerToolsState.dustbin)
+        {
+            PointerDown();
+        }
+        else if (!isToolUSed)
+        {
+            ToggleTool();
+        }
+    }
+
+    /// <summary>
+    /// The desktop's use key went up: a held tool stops. With <paramref name="click"/> the tools used while
+    /// held get the button's click as well (a panel taking over releases without one).
+    /// </summary>
+    public void UseReleased(bool click)
+    {
+        if (playerToolsState <= PlayerToolsState.dustbin)
+        {
+            PointerUp();
+            if (click)
+            {
+                OnClickButton();
+            }
+            return;
+        }
+        if (isToolUSed)
+        {
+            StopToolWorking();
+            isToolUSed = false;
+        }
+    }
+
     public void StartToolWorking()
     {
         SetActionButtonColor(Color.White);

@@ -135,6 +135,36 @@ public sealed class CharacterMotorTests
         Assert.True(Vector3.Distance(new Vector3(10, 0, 10), player.Position) < 0.05f, $"drifted to {player.Position}");
     }
 
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(20f)]
+    public void WithAnAccelerationSetTheSpeedRisesAndFallsAtItsRatesAndATurnLosesTheOldWay(float fps)
+    {
+        var host = TestWorld.Create(1f / fps);
+        var player = Player(Vector3.Zero, m => (m.maxStableMoveSpeed, m.acceleration, m.deceleration) = (4f, 8f, 16f));
+        host.Load(Floor(), player);
+        var motor = Motor(player);
+        host.Advance(0.2f);
+        motor.MoveInput = Vector3.UnitX;
+        host.Advance(0.25f);
+        Assert.InRange(motor.Velocity.X, 1.9f, 2.1f);
+        host.Advance(0.5f);
+        Assert.InRange(motor.Velocity.X, 3.99f, 4.01f);
+
+        // Turning a right angle: the old way runs out at the slowing rate while the new one builds up.
+        motor.MoveInput = Vector3.UnitZ;
+        host.Advance(0.15f);
+        Assert.InRange(motor.Velocity.X, 1.55f, 1.65f);
+        Assert.InRange(motor.Velocity.Z, 1.15f, 1.25f);
+
+        motor.MoveInput = Vector3.Zero;
+        var at = player.Position;
+        host.Advance(0.5f);
+        Assert.Equal(0f, motor.Velocity.Length(), 3);
+        // From 2 m/s a stop at 16 m/s² takes an eighth of a second and some 0.12 m.
+        Assert.InRange(Vector3.Distance(at, player.Position), 0.05f, 0.2f);
+    }
+
     [Fact]
     public void RidesAMovingPlatform()
     {
