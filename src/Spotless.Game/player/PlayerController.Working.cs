@@ -134,6 +134,9 @@ public partial class PlayerController
             case PlayerToolsState.sponge:
                 particalSystem = ActiveEmitter();
                 particalSystem?.Play();
+                // The suds follow the aim as the wiper's spray does: from the hand they would strike a
+                // hand's breadth off the crosshair, where the player is not looking.
+                isButtonDown = true;
                 break;
         }
     }
@@ -168,6 +171,7 @@ public partial class PlayerController
                 particalSystem?.Stop();
                 break;
             case PlayerToolsState.sponge:
+                isButtonDown = false;
                 particalSystem?.Stop();
                 break;
         }
