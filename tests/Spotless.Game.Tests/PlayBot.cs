@@ -8,7 +8,7 @@ namespace Spotless.Game.Tests;
 
 /// <summary>
 /// A player at the keyboard and mouse for the headless tests: the view turned with mouse motion (the
-/// cursor captured for looking), the interact key, the action (left mouse), the inventory key, and taps on
+/// cursor captured for looking), the interact key, the use button (left mouse, held), the inventory key, and taps on
 /// the HUD's buttons. What it reads of the game is what a player sees.
 /// </summary>
 internal class PlayBot
@@ -72,11 +72,16 @@ internal class PlayBot
 
     public void Interact() => Host.Press(Key.E);
 
-    /// <summary>A click of the action (the left mouse button while looking).</summary>
-    public void Action()
+    /// <summary>Holds the use button down (the left mouse button while looking): the tool in hand works until <see cref="StopUsing"/>.</summary>
+    public void StartUsing()
     {
         Input.Hold(Key.MouseLeft);
-        Host.Step();
+        // The press, and the frame the tool's jet or spray is first out in.
+        Host.Step(2);
+    }
+
+    public void StopUsing()
+    {
         Input.Release(Key.MouseLeft);
         Host.Step();
     }

@@ -181,6 +181,11 @@ public sealed class KeyBindings
                 bindings.Tidy(action);
             }
             bindings.DropRepeats();
+            if (Actions.FirstOrDefault(a => !bindings.KeysOf(a).Any()) is var keyless && !bindings.KeysOf(keyless).Any())
+            {
+                Log.Warning($"Key bindings in {path} leave {keyless} without a free key; using the default keys.");
+                bindings.ResetKeys();
+            }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {

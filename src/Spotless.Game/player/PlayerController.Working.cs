@@ -83,11 +83,13 @@ public partial class PlayerController
         if (playerToolsState <= PlayerToolsState.dustbin)
         {
             PointerDown();
+            return;
         }
-        else if (!isToolUSed)
-        {
-            ToggleTool();
-        }
+        // Every release stops the tool, so a working flag seen at a press was left by a tool that stopped
+        // by itself (emptied, washed, set down): it must not turn this press into a stop, as it would on
+        // the switching button.
+        isToolUSed = false;
+        ToggleTool();
     }
 
     /// <summary>

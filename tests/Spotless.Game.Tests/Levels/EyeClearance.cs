@@ -39,10 +39,13 @@ internal static class EyeClearance
         return found;
     }
 
-    /// <summary>Part of the level's build: not the player, not what moves, is carried or is only a mark (stains, placement ghosts).</summary>
+    /// <summary>
+    /// Part of the level's build: not the player, not what moves by itself (the cleaning drone) or is carried,
+    /// and not only a mark (stains, placement ghosts).
+    /// </summary>
     private static bool Fixed(WorldObject o) =>
-        o.GetComponentInParent<CharacterMotor>() is null && o.GetComponentInParent<Rigidbody>() is null
-        && o.GetComponentInParent<InteractableObjects>() is null;
+        o.GetComponentInParent<CharacterMotor>(true) is null && o.GetComponentInParent<Rigidbody>(true) is null
+        && o.GetComponentInParent<InteractableObjects>(true) is null && o.GetComponentInParent<NavMeshAgent>(true) is null;
 
     /// <summary>World distance from the eye to the shape, the shape taken in its own unit space (sphere, cylinder, or box for the rest).</summary>
     private static float Distance(string kind, Matrix4x4 world, Vector3 local, Vector3 half, Vector3 eye)

@@ -66,11 +66,12 @@ public sealed class KeyBindingsTests
     }
 
     [Theory]
-    [InlineData("not json", "E", "W")]
-    [InlineData("""{"Interact": ["F"], "MoveForward": ["F", "Up"], "Pause": ["P"], "Jump": ["Space"]}""", "E", "F")]
-    [InlineData("""{"Interact": ["Escape", "PadA"], "MoveForward": [17]}""", "E", "W")]
-    [InlineData("""{"Interact": "F"}""", "E", "W")]
-    public void A_damaged_or_hand_edited_file_gives_working_keys(string content, string interact, string forward)
+    [InlineData("not json", "E", "W", true)]
+    [InlineData("""{"Interact": ["G"], "MoveForward": ["G", "Up"], "Pause": ["P"], "Jump": ["Space"]}""", "E", "G", false)]
+    [InlineData("""{"Interact": ["F"], "MoveForward": ["F"]}""", "E", "W", true)]
+    [InlineData("""{"Interact": ["Escape", "PadA"], "MoveForward": [17]}""", "E", "W", false)]
+    [InlineData("""{"Interact": "F"}""", "E", "W", false)]
+    public void A_damaged_or_hand_edited_file_gives_working_keys(string content, string interact, string forward, bool warns)
     {
         var path = Path.Combine(Path.GetTempPath(), "spotless-keys-" + Guid.NewGuid().ToString("N") + ".json");
         File.WriteAllText(path, content);
@@ -82,7 +83,7 @@ public sealed class KeyBindingsTests
             Assert.Equal(Enum.Parse<Key>(forward), keys.KeyOf(ControlAction.MoveForward));
             Assert.Equal(Key.Escape, keys.KeyOf(ControlAction.Pause));
             Assert.All(KeyBindings.Actions, a => Assert.NotEmpty(keys.KeysOf(a)));
-            Assert.Equal(content == "not json", log.Lines.Any(l => l.Level == LogLevel.Warning));
+            Assert.Equal(warns, log.Lines.Any(l => l.Level == LogLevel.Warning));
         }
         finally
         {
