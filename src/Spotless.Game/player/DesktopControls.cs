@@ -35,6 +35,7 @@ public class DesktopControls : Behaviour
         var input = Input;
         var hud = UIController.Instance;
         var keys = KeyBindings.Of(Engine!);
+        LastInputDevice.Of(Engine!).Observe(input);
         Handle(input, hud, keys);
         KeepCursor(input, hud, keys);
     }
