@@ -45,7 +45,10 @@ public class DesktopControls : Behaviour
         if (keys.Pressed(input, ControlAction.Pause))
         {
             ReleaseAction();
-            Escape(hud);
+            if (!ControlsPage.AnyOpen(Engine))
+            {
+                Escape(hud);
+            }
             return;
         }
         bool inventoryKey = keys.Pressed(input, ControlAction.Inventory);

@@ -70,8 +70,8 @@ public partial class UIController
         ShowPlayHud();
     }
 
-    /// <summary>Panels of the other parts of the HUD (the controls page).</summary>
-    private IEnumerable<(WorldObject? Panel, Action? Close)> MoreClickPanels() => [];
+    /// <summary>Panels of the other parts of the HUD: the controls page, which takes Escape itself.</summary>
+    private IEnumerable<(WorldObject? Panel, Action? Close)> MoreClickPanels() => [(controlsPanel, null)];
 
     /// <summary>The open click panels in the order they are drawn, bottom first.</summary>
     private IEnumerable<(WorldObject Panel, Action? Close)> OpenClickPanels() =>
