@@ -61,13 +61,14 @@ public class KeyHints : Behaviour
         UIController.WriteText(interactCaption, interact ?? string.Empty);
         UIController.WritePlainText(interactKey, device == InputDevice.Touch ? string.Empty : KeyNames.ForAction(keys, ControlAction.Interact, device));
         UIController.WritePlainText(actionKey, device == InputDevice.Touch ? string.Empty : KeyNames.ForAction(keys, ControlAction.Use, device));
-        var line = device == InputDevice.Touch ? string.Empty : Line(engine, keys, device, interact, use, aim?.currentInteractingObj is not null || carried is not null);
+        bool stain = aim?.currentInteractingObj?.Owner.Tag == InteractableObjects.BloodStainsTag;
+        var line = device == InputDevice.Touch ? string.Empty : Line(engine, keys, device, interact, use, aim?.currentInteractingObj is not null || carried is not null, stain);
         UIController.WritePlainText(crosshairHint, line);
         UIController.Show(crosshairHintBox, line.Length > 0);
     }
 
     /// <summary>The hint line: "[key] what it does" for each key that does something now.</summary>
-    public static string Line(Engine engine, KeyBindings keys, InputDevice device, string? interact, string? use, bool busy)
+    public static string Line(Engine engine, KeyBindings keys, InputDevice device, string? interact, string? use, bool busy, bool aimedStain = false)
     {
         var parts = new List<string>();
         bool looking = engine.Input.CursorLocked || device == InputDevice.Gamepad;
@@ -83,8 +84,9 @@ public class KeyHints : Behaviour
         {
             parts.Add(Hint(Hold + " " + KeyNames.ForAction(keys, ControlAction.Use, device), use));
         }
-        if (looking && interact is null && use is null && !busy)
+        if (looking && interact is null && use is null && (!busy || aimedStain))
         {
+            // Nothing to do with bare hands: the tools are where the work starts (a stain wants the wiper).
             parts.Add(Hint(KeyNames.ForAction(keys, ControlAction.Inventory, device), Tools));
         }
         return string.Join("    ", parts.Where(p => p.Length > 0));
