@@ -51,6 +51,17 @@ public class ControlsPage : Behaviour
         _ => action.ToString(),
     };
 
+    public const string LeftStick = "Left stick";
+    public const string RightStick = "Right stick";
+
+    /// <summary>The gamepad's sticks do the walking and the looking.</summary>
+    public static string? PadStick(ControlAction action) => action switch
+    {
+        ControlAction.MoveForward or ControlAction.MoveBack or ControlAction.MoveLeft or ControlAction.MoveRight => LeftStick,
+        ControlAction.CaptureMouse => RightStick,
+        _ => null,
+    };
+
     private KeyBindings? Keys => Engine is { } engine ? KeyBindings.Of(engine) : null;
 
     public override void Awake() => BuildRows();
@@ -150,7 +161,7 @@ public class ControlsPage : Behaviour
         foreach (var (action, label) in padLabels)
         {
             var pad = KeyBindings.PadKey(action);
-            UIController.WritePlainText(label, pad == Key.None ? "-" : KeyNames.Of(pad));
+            UIController.WritePlainText(label, pad != Key.None ? KeyNames.Of(pad) : PadStick(action) ?? "-");
         }
         UIController.WritePlainText(prompt, listeningAction is { } awaited ? $"{PressAKey} {NameOf(awaited)} ({EscapeCancels})" : string.Empty);
     }

@@ -35,7 +35,14 @@ public sealed class ControlsPageTests
         {
             Assert.True(part.x >= frame.x && part.y >= frame.y && part.x + part.width <= frame.x + frame.width + 0.5f && part.y + part.height <= frame.y + frame.height + 0.5f, $"{part} is outside {frame}");
         }
+        // Nothing on the page lies over anything else: the rows, the prompt and the buttons each have their place.
+        var others = new[] { "Prompt", "ResetButton", "CloseButton" }.Select(p => level.HudObject("ControlsPanel/Frame/" + p).GetComponent<RectTransform>()!.ScreenRect);
+        foreach (var row in rows.Select(r => r.GetComponent<RectTransform>()!.ScreenRect))
+        {
+            Assert.All(others, o => Assert.False(row.y < o.y + o.height && o.y < row.y + row.height, $"a row at {row} lies over {o}"));
+        }
         Assert.Equal(("E", "-", "A"), (KeyText(level, ControlAction.Interact, "Key"), KeyText(level, ControlAction.Interact, "OtherKey"), level.HudObject("ControlsPanel/Frame/Rows/Interact/Gamepad").GetComponent<Label>()!.text));
+        Assert.Equal(ControlsPage.LeftStick, level.HudObject("ControlsPanel/Frame/Rows/MoveForward/Gamepad").GetComponent<Label>()!.text);
 
         // Escape while a key is awaited leaves it as it was and the page open.
         Tap(level, "ControlsPanel/Frame/Rows/Interact/OtherKey");
