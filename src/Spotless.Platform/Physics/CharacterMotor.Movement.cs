@@ -67,8 +67,16 @@ public sealed partial class CharacterMotor
         {
             SnapDown();
         }
-        // Own motion carries into the next frame; the platform's share is only reported.
+        // Own motion carries into the next frame; the platform's share is only reported. Being pushed out of
+        // something (placed overlapping it) is no walking: what carries on is at most the speed walked.
         velocity = (Owner.Position - beforeMove) / dt;
+        var walked = new Vector3(velocity.X, 0f, velocity.Z);
+        float intended = horizontal.Length();
+        if (walked.Length() > intended + 1e-4f)
+        {
+            walked = walked.Length() > 1e-6f ? walked * (intended / walked.Length()) : Vector3.Zero;
+            velocity = new Vector3(walked.X, velocity.Y, walked.Z);
+        }
         if (IsGrounded)
         {
             velocity.Y = 0f;

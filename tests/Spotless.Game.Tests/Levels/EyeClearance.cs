@@ -14,8 +14,12 @@ internal static class EyeClearance
 {
     public const float EyeHeight = 1.6f;
 
-    /// <summary>Just more than the near plane's corners reach from the eye (0.05 m ahead, 65° up and down, 16:9).</summary>
-    public const float Clearance = 0.1f;
+    /// <summary>
+    /// The near plane's corners reach 0.08 m from the eye (0.05 m ahead, 65° up and down, 16:9), and the
+    /// player's body is 0.05 m narrower than the walking map's: what the eye keeps clear of here, the
+    /// camera keeps clear of with room to spare.
+    /// </summary>
+    public const float Clearance = 0.15f;
 
     public static List<(string Shape, Vector3 Eye)> Intrusions(LevelProbe probe, WalkMap walk)
     {

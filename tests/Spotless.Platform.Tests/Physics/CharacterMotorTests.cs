@@ -165,6 +165,23 @@ public sealed class CharacterMotorTests
         Assert.InRange(Vector3.Distance(at, player.Position), 0.05f, 0.2f);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(8f)]
+    public void PlacedOverlappingABoxItIsPushedOutAndDoesNotSlideOnWithThePush(float acceleration)
+    {
+        var host = TestWorld.Create();
+        var player = Player(Vector3.Zero, m => (m.acceleration, m.deceleration) = (acceleration, 2f * acceleration));
+        host.Load(Floor(), Box("Crate", new Vector3(0.3f, 0.5f, 0), new Vector3(0.6f, 1f, 0.6f)), player);
+        host.Advance(0.5f);
+        // The crate's edge is at x 0: the body (radius 0.4) ends up just beyond x -0.4 and stays there.
+        var pushedOut = player.Position.X;
+        Assert.InRange(pushedOut, -0.5f, -0.38f);
+        host.Advance(1f);
+        Assert.InRange(player.Position.X, pushedOut - 0.02f, pushedOut + 0.02f);
+        Assert.Equal(0f, Motor(player).Velocity.Length(), 3);
+    }
+
     [Fact]
     public void RidesAMovingPlatform()
     {
