@@ -156,14 +156,16 @@ public class ControlsPage : Behaviour
         {
             bool waiting = listeningAction == action && listeningSlot == slot;
             var key = keys.KeyOf(action, slot);
-            UIController.WritePlainText(label, waiting ? "..." : key == Key.None ? "-" : KeyNames.Of(key));
+            UIController.WriteText(label, waiting ? "..." : key == Key.None ? "-" : KeyNames.Of(key));
         }
         foreach (var (action, label) in padLabels)
         {
             var pad = KeyBindings.PadKey(action);
-            UIController.WritePlainText(label, pad != Key.None ? KeyNames.Of(pad) : PadStick(action) ?? "-");
+            UIController.WriteText(label, pad != Key.None ? KeyNames.Of(pad) : PadStick(action) ?? "-");
         }
-        UIController.WritePlainText(prompt, listeningAction is { } awaited ? $"{PressAKey} {NameOf(awaited)} ({EscapeCancels})" : string.Empty);
+        UIController.WriteText(prompt, listeningAction is { } awaited
+            ? $"{UIController.Translated(PressAKey)} {UIController.Translated(NameOf(awaited))} ({UIController.Translated(EscapeCancels)})"
+            : string.Empty);
     }
 
     private void BuildRows()

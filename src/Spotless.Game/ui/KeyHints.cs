@@ -59,11 +59,12 @@ public class KeyHints : Behaviour
 
         UIController.Show(interactButton, interact is not null);
         UIController.WriteText(interactCaption, interact ?? string.Empty);
-        UIController.WritePlainText(interactKey, device == InputDevice.Touch ? string.Empty : KeyNames.ForAction(keys, ControlAction.Interact, device));
-        UIController.WritePlainText(actionKey, device == InputDevice.Touch ? string.Empty : KeyNames.ForAction(keys, ControlAction.Use, device));
+        UIController.WriteText(interactKey, device == InputDevice.Touch ? string.Empty : KeyNames.ForAction(keys, ControlAction.Interact, device));
+        UIController.WriteText(actionKey, device == InputDevice.Touch ? string.Empty : KeyNames.ForAction(keys, ControlAction.Use, device));
         bool stain = aim?.currentInteractingObj?.Owner.Tag == InteractableObjects.BloodStainsTag;
         var line = device == InputDevice.Touch ? string.Empty : Line(engine, keys, device, interact, use, aim?.currentInteractingObj is not null || carried is not null, stain);
-        UIController.WritePlainText(crosshairHint, line);
+        // Put together from translated parts; written as a whole so that right-to-left scripts are shaped.
+        UIController.WriteText(crosshairHint, line);
         UIController.Show(crosshairHintBox, line.Length > 0);
     }
 
@@ -82,7 +83,7 @@ public class KeyHints : Behaviour
         }
         if (use is not null)
         {
-            parts.Add(Hint(Hold + " " + KeyNames.ForAction(keys, ControlAction.Use, device), use));
+            parts.Add(Hint(UIController.Translated(Hold) + " " + UIController.Translated(KeyNames.ForAction(keys, ControlAction.Use, device)), use));
         }
         if (looking && interact is null && use is null && (!busy || aimedStain))
         {
@@ -137,5 +138,5 @@ public class KeyHints : Behaviour
         _ => null,
     };
 
-    private static string Hint(string key, string what) => key.Length == 0 ? string.Empty : $"[{key}] {what}";
+    private static string Hint(string key, string what) => key.Length == 0 ? string.Empty : $"[{UIController.Translated(key)}] {UIController.Translated(what)}";
 }
