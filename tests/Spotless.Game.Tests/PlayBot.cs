@@ -70,7 +70,12 @@ internal class PlayBot
         Host.Step();
     }
 
-    public void Interact() => Host.Press(Key.E);
+    /// <summary>The interact key, after closing what a player closes first: a dialog up takes the keys.</summary>
+    public void Interact()
+    {
+        ClosePanels();
+        Host.Press(Key.E);
+    }
 
     /// <summary>Holds the use button down (the left mouse button while looking): the tool in hand works until <see cref="StopUsing"/>.</summary>
     public void StartUsing()

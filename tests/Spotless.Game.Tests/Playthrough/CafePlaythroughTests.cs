@@ -67,7 +67,10 @@ public sealed class CafePlaythroughTests
         bot.Carry("Furniture/Piece01", "Piece01", "FurnitureMarkers/Marker01", "Marker01");
         bot.Carry("Furniture/Piece02", "Piece02", "FurnitureMarkers/Marker02", "Marker02");
         bot.Carry("Bodies/BodyFemale", "BodyFemale", "Van/BodyMarker", "VanBodyMarker");
-        // Finished out at the van, the room's one list says where the work goes on, instead of standing empty.
+        bot.CollectTrash(1, 8);
+        bot.Take("Phone");
+        bot.Take("Wallet");
+        // Finished, the room's one list says where the work goes on, instead of standing empty.
         var done = Assert.Single(lists, l => l.ActiveInHierarchy);
         Assert.Equal(["Counter Room", CrimeArea.ExploreOtherArea], done.GetComponentsInChildren<Label>().Where(t => t.Owner.ActiveSelf).Select(t => t.text));
     }
