@@ -29,7 +29,7 @@ internal static class EyeClearance
             .Select(r => (r!.Owner.Path, r.mesh!.Name, World: Matrix4x4.CreateTranslation(r.mesh.Bounds.Center) * r.Owner.LocalToWorld, Half: r.mesh.Bounds.Extents))
             .ToList();
         var found = new List<(string, Vector3)>();
-        foreach (var feet in walk.ReachedFeet)
+        foreach (var feet in walk.ReachedFeet())
         {
             var eye = feet + new Vector3(0f, EyeHeight, 0f);
             foreach (var (path, kind, world, half) in shapes)

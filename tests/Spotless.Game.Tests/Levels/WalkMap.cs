@@ -121,9 +121,6 @@ internal sealed class WalkMap
         return kept;
     }
 
-    /// <summary>The feet positions of every reached floor cell.</summary>
-    public IEnumerable<Vector3> ReachedFeet => reached.Select(FeetOf);
-
     /// <summary>True when a reached floor lies under the point (within a step of its height).</summary>
     public bool IsReached(Vector3 feet) => NodeAt(feet) is { } n && reached.Contains(n);
 
