@@ -1,0 +1,253 @@
+using System.Numerics;
+using Spotless.Game.Core;
+using Spotless.Game.CrimeTask;
+using Spotless.Game.Flow;
+using Spotless.Game.InteractableObjets;
+using Spotless.Game.UI;
+using Spotless.Platform;
+
+namespace Spotless.Game.Tests.Playthrough;
+
+/// <summary>
+/// Plays a crime scene through the game's own input, whatever its layout: every task object is found through
+/// the task registry and worked from the viewpoint the level authors beside it (the player is stood there
+/// through the motor, the view turned with mouse motion). Stains are wiped with the wiper, washed in the
+/// bucket that is filled at the level's tap, or, where the level says so, sprayed with the power washer,
+/// whose machine is set down at its marker when the gun runs dry; pieces and bodies are carried to their
+/// markers; the pool's lever is thrown.
+/// </summary>
+internal sealed class LevelBot : PlayBot
+{
+    public const int Bucket = 1;
+    public const int Washer = 4;
+    public const int Wiper = 5;
+    public const float EyeHeight = 1.6f;
+
+    public LevelBot(GameWorld world)
+        : base(world)
+    {
+    }
+
+    public int Health(int tool) => Inventory.spawnedItems.TryGetValue(tool, out var t) ? t.itemCurrentHealth : 0;
+
+    public WaterBucket? TheBucket => Inventory.spawnedItems.TryGetValue(Bucket, out var t) ? t.inHandObject?.GetComponent<WaterBucket>() : null;
+
+    /// <summary>The level's open task objects of a kind, in registration order.</summary>
+    public List<WorldObject> Open(TaskType type, Func<TaskProps, bool>? where = null) =>
+        TaskManager.instance!.updateTasks.Select(t => t()).Where(p => p.type == type && !p.isCompleted && (where?.Invoke(p) ?? true)).Select(p => p.taskRef!).ToList();
+
+    /// <summary>The viewpoint for an object: named after it, or after its parent and it ("Van" "BodyMarker").</summary>
+    public WorldObject ViewOf(WorldObject target)
+    {
+        var views = world.Object("BotViewpoints");
+        return views.Find(target.Name) ?? views.Find(target.Parent!.Name + target.Name) ?? throw new InvalidOperationException($"no viewpoint for {target.Path}");
+    }
+
+    /// <summary>Stands the player where a viewpoint's camera is (feet 1.6 m below it), looking its way.</summary>
+    public void StandAt(WorldObject eye)
+    {
+        var motor = Player.GetComponent<CharacterMotor>()!;
+        motor.SetPositionAndRotation(eye.Position - new Vector3(0, EyeHeight, 0), Player.Rotation);
+        Host.Step(2);
+        AimAt(eye.Position + eye.Forward);
+    }
+
+    public void StandAt(string viewpoint) => StandAt(world.Object("BotViewpoints/" + viewpoint));
+
+    /// <summary>Wipes a stain away with the wiper, washing and refilling on the way whenever the wiper is soaked.</summary>
+    public void Wipe(WorldObject stain)
+    {
+        for (int visit = 0; visit < 4 && stain.ActiveSelf; visit++)
+        {
+            Equip(Wiper);
+            if (Health(Wiper) <= 0)
+            {
+                Wash();
+            }
+            StandAt(ViewOf(stain));
+            for (int pass = 0; pass < 12 && stain.ActiveSelf && Health(Wiper) > 0; pass++)
+            {
+                Sweep(stain, () => Health(Wiper) > 0, 0.8f);
+            }
+            StopWorking();
+        }
+        Assert.False(stain.ActiveSelf, stain.Name + " is still there");
+    }
+
+    /// <summary>Sprays a stain away with the power washer, refilling the gun at its marker whenever it runs dry.</summary>
+    public void Spray(WorldObject stain)
+    {
+        for (int visit = 0; visit < 6 && stain.ActiveSelf; visit++)
+        {
+            Equip(Washer);
+            if (Health(Washer) <= 0)
+            {
+                RefillWasher();
+            }
+            StandAt(ViewOf(stain));
+            for (int pass = 0; pass < 4 && stain.ActiveSelf && Health(Washer) > 0; pass++)
+            {
+                Sweep(stain, () => Health(Washer) > 0, 0.9f);
+            }
+            StopWorking();
+        }
+        Assert.False(stain.ActiveSelf, stain.Name + " is still there");
+    }
+
+    /// <summary>Sets the washer's machine down at its marker, waits for the gun to fill, and takes the machine back.</summary>
+    public void RefillWasher()
+    {
+        Equip(Washer);
+        StopWorking();
+        ClosePanels();
+        var marker = world.Object("GardenTap/WasherMarker");
+        Assert.True(marker.ActiveSelf, "the empty gun does not show the washer's marker");
+        StandAt(ViewOf(marker));
+        AimAt(marker.Position);
+        Interact();
+        Host.Advance(WaterShower.RefillSeconds + 0.3f);
+        var machine = Inventory.waterShowerMechaine!;
+        Assert.True(machine.ActiveSelf, "the machine was not set down");
+        AimAt(machine.Position + new Vector3(0, 0.4f, 0));
+        Interact();
+        Host.Step(2);
+        Assert.False(machine.ActiveSelf, "the machine was not taken back");
+        Assert.Equal(Inventory.spawnedItems[Washer].itemHealth, Health(Washer));
+        ClosePanels();
+        // The first press after taking the machine back only clears the tool's working flag.
+        if (Hand.isToolUSed)
+        {
+            Action();
+        }
+    }
+
+    /// <summary>Washes the wiper in the bucket at its set-down marker (refilling the bucket first when it is dry).</summary>
+    public void Wash()
+    {
+        if (Health(Bucket) <= 0)
+        {
+            Refill();
+        }
+        Equip(Wiper);
+        StandAt("BucketMarker");
+        AimAt(TheBucket!.Owner.Position + new Vector3(0, 0.2f, 0));
+        Assert.Equal(UIController.WaterBucketName, Aim._InteractingObjectName);
+        Interact();
+        Host.Advance(1.4f);
+        Assert.Equal(Inventory.spawnedItems[Wiper].itemHealth, Health(Wiper));
+    }
+
+    /// <summary>Takes the bucket to the tap, fills it, and sets it down on its marker.</summary>
+    public void Refill()
+    {
+        Equip(Bucket);
+        Host.Step(2);
+        StandAt("RefillMarker");
+        AimAt(world.Object("Tap/RefillMarker").Position);
+        Interact();
+        Host.Advance(2.4f);
+        Assert.Equal(Inventory.spawnedItems[Bucket].itemHealth, Health(Bucket));
+        Equip(Bucket);
+        Host.Step(2);
+        StandAt("BucketMarker");
+        AimAt(world.Object("BucketMarker").Position);
+        Interact();
+        Host.Advance(0.6f);
+        Assert.True(world.Object("BucketMarker").GetComponent<WaterBucketIndicator>()!.isOccupied, "the bucket did not go on its marker");
+    }
+
+    /// <summary>Picks a loose object up and puts it on the marker it belongs on.</summary>
+    public void Carry(WorldObject item)
+    {
+        var spot = item.GetComponent<InteractableObjects>()!.indicator![0]!;
+        Equip(-1);
+        StandAt(ViewOf(item));
+        AimAt(Levels.LevelProbe.AimPoint(item));
+        Interact();
+        Assert.Same(item, GameController.instance!.currentPicketItem);
+        Host.Advance(0.6f);
+        StandAt(ViewOf(spot));
+        AimAt(spot.GetComponentInChildren<BoxCollider>() is { } box ? box.Bounds.Center : spot.Position);
+        Assert.Same(spot, Aim.currentInteractingObj?.Owner);
+        Interact();
+        Host.Advance(0.6f);
+        Assert.Null(GameController.instance!.currentPicketItem);
+    }
+
+    /// <summary>Throws the pool's lever from beside it and waits for the handle to turn.</summary>
+    public void ThrowLever(WorldObject handle)
+    {
+        Equip(-1);
+        StandAt(ViewOf(handle));
+        AimAt(handle.Position + (handle.Up * 0.2f));
+        Assert.Same(handle, Aim.currentInteractingObj?.Owner);
+        Interact();
+        Host.Advance(0.8f);
+    }
+
+    /// <summary>Does every open task of an area: its lever, stains (sprayed where <paramref name="spray"/> says), pieces and bodies.</summary>
+    public void Clean(int area, Func<WorldObject, bool> spray)
+    {
+        foreach (var lever in Open(TaskType.EmptyPool, p => p.areaId == area))
+        {
+            ThrowLever(lever);
+        }
+        foreach (var stain in Open(TaskType.CleanBlood, p => p.areaId == area))
+        {
+            if (spray(stain))
+            {
+                Spray(stain);
+            }
+            else
+            {
+                Wipe(stain);
+            }
+        }
+        foreach (var item in Open(TaskType.SortFurniture, p => p.areaId == area).Concat(Open(TaskType.DisposedBody, p => p.areaId == area)))
+        {
+            Carry(item);
+        }
+        Assert.True(TaskManager.instance!.AreAllTasksCompletedInArea(area), $"area {area} still has work");
+    }
+
+    /// <summary>Leaves through the pause panel and answers yes.</summary>
+    public void Leave()
+    {
+        ClosePanels();
+        Host.Press(Key.Escape);
+        Tap("HUD/PausePanel/Frame/LeaveButton");
+        Tap("HUD/LeaveLevelPanel/Frame/YesButton");
+    }
+
+    private void StopWorking()
+    {
+        if (Hand.isToolUSed)
+        {
+            Action();
+        }
+    }
+
+    private void StartWorking(Func<bool> canWork)
+    {
+        for (int i = 0; i < 3 && !Hand.isToolUSed && canWork(); i++)
+        {
+            Action();
+        }
+    }
+
+    /// <summary>The view runs over the stain's face in rows, a point every few frames, the tool working.</summary>
+    private void Sweep(WorldObject stain, Func<bool> canWork, float extent)
+    {
+        const int Rows = 7, Columns = 9;
+        for (int r = 0; r < Rows && stain.ActiveSelf && canWork(); r++)
+        {
+            for (int c = 0; c < Columns && stain.ActiveSelf; c++)
+            {
+                StartWorking(canWork);
+                float u = (c / (Columns - 1f)) - 0.5f, v = (r / (Rows - 1f)) - 0.5f;
+                AimAt(stain.TransformPoint(new Vector3((r % 2 == 0 ? u : -u) * extent, v * extent, 0)));
+                Host.Step(3);
+            }
+        }
+    }
+}
