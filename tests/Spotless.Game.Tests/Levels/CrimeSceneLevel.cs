@@ -61,6 +61,16 @@ public abstract class CrimeSceneLevel : IDisposable
     public void Dispose() => Probe.Dispose();
 }
 
+public sealed class BarLevel : CrimeSceneLevel
+{
+    public static readonly LevelPlan Layout = new(4, "Bar", new Vector2(-16.5f, -14f), new Vector2(16.5f, 22.5f), -1f, [0f], 60, 100);
+
+    public BarLevel()
+        : base(Layout)
+    {
+    }
+}
+
 public sealed class MansionLevel : CrimeSceneLevel
 {
     public static readonly LevelPlan Layout = new(6, "Mansion", new Vector2(-18f, -6f), new Vector2(18f, 36f), -2f, [0f, 3.4f], 80, 120);

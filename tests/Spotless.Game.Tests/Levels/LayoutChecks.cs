@@ -210,8 +210,28 @@ internal static class LayoutChecks
             if (!level.Walk.Reached(floor.Point, 0.45f))
             {
                 yield return $"{eye.Name}: the player cannot walk to {floor.Point}";
+                continue;
+            }
+            // A stain is worked over its whole face, so all of it must be in sight, not just its middle.
+            if (target.GetComponent<BloodStains>() is not null && HiddenCorner(probe, eye.Position, target) is { } corner)
+            {
+                yield return $"{eye.Name}: {corner}";
             }
         }
+    }
+
+    private static string? HiddenCorner(LevelProbe probe, Vector3 eye, WorldObject stain)
+    {
+        foreach (var (u, v) in new[] { (-0.4f, -0.4f), (0.4f, -0.4f), (-0.4f, 0.4f), (0.4f, 0.4f) })
+        {
+            var p = stain.TransformPoint(new Vector3(u, v, 0f));
+            float d = Vector3.Distance(eye, p);
+            if (probe.FirstHitBetween(eye, p) is { } hit && hit.Object != stain && hit.Distance < d - 0.06f)
+            {
+                return $"{hit.Object!.Path} hides the corner ({u}, {v}) of {stain.Path}";
+            }
+        }
+        return null;
     }
 
     /// <summary>The viewpoint named after an object, or after its parent and it when its own name is a template part's ("Van" "BodyMarker").</summary>

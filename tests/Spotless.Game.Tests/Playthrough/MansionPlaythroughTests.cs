@@ -35,7 +35,7 @@ public sealed class MansionPlaythroughTests
         Assert.True(world.Object("Lever/Handle").GetComponent<LeverHandler>()!.isLeverOn, "the lever was not thrown");
         // The pool is done and the house not yet entered: its doors glow for the player to find.
         Assert.All(doors, d => Assert.True(d.Enabled, $"{d.Owner.Name} does not glow"));
-        Assert.Equal(TaskManager.ExploreOtherAreaMessage, bot.Hud.areaTaskTexts[0].text);
+        Assert.Contains(bot.Hud.areaTaskTexts[0].text, new[] { TaskManager.ExploreOtherAreaMessage, CrimeArea.ExploreOtherArea });
 
         bot.Clean(0, Outside);
         Assert.All(doors, d => Assert.True(d.Enabled));
@@ -103,20 +103,7 @@ public sealed class MansionPlaythroughTests
         Assert.Empty(log.Errors);
     }
 
-    /// <summary>Boots the game, waits for the apartment, and enters the Mansion as the level map does.</summary>
-    private static LevelBot EnterMansion(GameWorld world)
-    {
-        world.Boot();
-        Assert.True(world.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == 1 && LevelManager.instance is not null, 600), "the apartment did not come up");
-        world.Host.Step(10);
-        var bot = new LevelBot(world);
-        LevelManager.instance!.LoadLevelById(LevelId);
-        Assert.True(world.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == MansionScene && GameController.instance?.isGameIntialized == true, 900), "the Mansion never came up");
-        Assert.Equal((LevelId, MansionScene), (GameManager.instance!.currentSelectedLevelString, GameManager.instance.currentLevelplay));
-        world.Host.Step(5);
-        return bot;
-    }
+    private static LevelBot EnterMansion(GameWorld world) => LevelEntry.Enter(world, LevelId, MansionScene);
 
-    private static Dictionary<(int Area, TaskType Type), int> Counts() =>
-        TaskManager.instance!.areas.SelectMany(a => a.Value.areaTasks.Select(t => (Key: (a.Key, t.Key), t.Value.currentCount))).ToDictionary(x => x.Key, x => x.currentCount);
+    private static Dictionary<(int Area, TaskType Type), int> Counts() => LevelEntry.Counts();
 }

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Spotless.Game.InteractableObjets;
+using Spotless.Platform;
+using Xunit.Abstractions;
+
+namespace Spotless.Game.Tests.Levels;
+
+/// <summary>
+/// What every crime scene keeps, checked for each level that derives from this: areas that hold their work,
+/// stains on their surfaces, pieces and bodies on the floor, the vehicle's marker and bags, the tap's refill
+/// marker under its water, a viewpoint for everything the bot works on, a motor's walk with no way out, and a
+/// level that batches its fixed geometry and keeps to its size.
+/// </summary>
+public abstract class CrimeSceneLayoutTests<TLevel>
+    where TLevel : CrimeSceneLevel
+{
+    protected CrimeSceneLayoutTests(TLevel level, ITestOutputHelper output)
+    {
+        Level = level;
+        Output = output;
+    }
+
+    protected TLevel Level { get; }
+
+    protected ITestOutputHelper Output { get; }
+
+    internal LevelProbe Probe => Level.Probe;
+
+    [Fact]
+    public void Every_task_object_lies_in_its_area_and_the_area_volumes_are_triggers_that_do_not_overlap()
+    {
+        Assert.All(Level.Areas, a => Assert.False(string.IsNullOrWhiteSpace(a.areaProps.areaName), $"{a.Owner.Name} has no name"));
+        Assert.All(Level.Areas, a => Assert.False(string.IsNullOrWhiteSpace(a.areaProps.areaUnlockedText), $"{a.Owner.Name} has no discovery text"));
+        Assert.Equal(Enumerable.Range(0, Level.Areas.Count), Level.Areas.Select(a => a.areaProps.areaId).Order());
+        LayoutChecks.None(LayoutChecks.AreaVolumes(Level).Concat(LayoutChecks.TasksInTheirAreas(Level)));
+    }
+
+    [Fact]
+    public void The_level_holds_its_share_of_work_in_every_area()
+    {
+        var byArea = Level.Tasks.GroupBy(t => t.Props.areaId).ToDictionary(g => g.Key, g => g.Select(t => t.Props.type).ToList());
+        Output.WriteLine(string.Join("\n", byArea.OrderBy(a => a.Key).Select(a => $"area {a.Key}: " + string.Join(", ", a.Value.GroupBy(t => t).Select(g => $"{g.Count()} {g.Key}")))));
+        Output.WriteLine($"{Level.Tasks.Count} task objects");
+        Assert.Equal(Level.Areas.Select(a => a.areaProps.areaId).Order(), byArea.Keys.Order());
+        Assert.All(byArea.Values, types => Assert.Contains(TaskType.CleanBlood, types));
+    }
+
+    [Fact]
+    public void Stains_lie_on_their_surfaces_and_pieces_and_bodies_on_the_floor() =>
+        LayoutChecks.None(LayoutChecks.StainsOnTheirSurfaces(Level).Concat(LayoutChecks.PiecesAndTheirMarkers(Level)).Concat(LayoutChecks.BodiesOnTheFloor(Level)));
+
+    [Fact]
+    public void Every_task_object_and_marker_has_a_viewpoint_a_player_can_walk_to() =>
+        LayoutChecks.None(LayoutChecks.Viewpoints(Level));
+
+    [Fact]
+    public void The_motor_walks_the_whole_level_and_finds_no_way_out()
+    {
+        var walk = Level.Walk;
+        var marks = Level.Tasks.Select(t => (t.Object.Position, 'T')).Concat(Level.Markers.Select(m => (m.Position, 'M')))
+            .Append((Probe.Get("PlayerStart").Position, '@')).ToList();
+        var dir = Path.Combine(AppContext.BaseDirectory, "level-maps");
+        Directory.CreateDirectory(dir);
+        foreach (var (floor, i) in Level.Plan.StoreyFloors.Select((f, i) => (f, i)))
+        {
+            File.WriteAllText(Path.Combine(dir, $"{Level.Plan.Name.ToLowerInvariant()}-{i}.txt"), walk.Draw(floor - 0.2f, floor + 2.5f, marks));
+        }
+        Output.WriteLine($"{walk.Places.Count} places stood on; maps in {dir}");
+        LayoutChecks.None(LayoutChecks.NoWayOut(Level).Concat(LayoutChecks.AreasWalkable(Level)));
+    }
+
+    [Fact]
+    public void The_vans_body_marker_is_on_its_cargo_floor_with_a_hidden_bag_for_every_body()
+    {
+        var marker = Probe.Get("Van/BodyMarker");
+        Assert.True(Probe.FloorBelow(marker.Position + new Vector3(0f, 0.3f, 0f), 0.5f, out var hit));
+        Assert.Equal("CargoFloor", hit.Object!.Name);
+        Assert.Equal(0.3f, hit.Distance, 0.02f);
+        var bags = marker.GetComponent<DeadBodyIndicator>()!.deadBodiesBags;
+        var bodies = Level.Tasks.Where(t => t.Props.type == TaskType.DisposedBody).ToList();
+        Assert.Equal(bodies.Count, bags.Length);
+        Assert.All(bags, b => Assert.False(b!.ActiveSelf));
+        Assert.All(bodies, t => Assert.Same(marker, t.Object.GetComponent<DeadBody>()!.indicator![0]));
+    }
+
+    [Fact]
+    public void The_taps_refill_marker_sits_in_its_basin_under_the_water_and_the_bucket_has_a_spot()
+    {
+        var refill = Probe.Get("Tap/RefillMarker");
+        var stream = Probe.Get("Tap").GetChild(0).GetChild(0);
+        Assert.Equal("WaterStream", stream.Name);
+        Assert.True(stream.Forward.Y < -0.99f, "the water runs down");
+        var below = stream.Position - refill.Position;
+        Assert.True(new Vector2(below.X, below.Z).Length() < 0.05f, $"the refill marker is {below} from the spout");
+        Assert.InRange(below.Y, 0.2f, 0.5f);
+        var inventory = Probe.Get("Player").GetComponent<Spotless.Game.Player.PlayerInventory>()!;
+        Assert.Equal(Probe.Get("BucketMarker"), inventory.refillWaterIndicators[0]);
+        Assert.Equal(refill, inventory.refillWaterIndicators[1]);
+        Assert.True(Probe.FloorBelow(Probe.Get("BucketMarker").Position + new Vector3(0f, 0.3f, 0f), 0.4f, out var floor));
+        Assert.Equal(0.3f, floor.Distance, 0.02f);
+    }
+
+    [Fact]
+    public void Fixed_geometry_is_batched_and_the_level_keeps_to_its_size_with_the_player_standing_at_the_start()
+    {
+        var loose = Probe.Get("World").GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => !r.isStatic).Select(r => r.Owner.Path).ToArray();
+        Assert.True(loose.Length == 0, "not static: " + string.Join(", ", loose));
+        int objects = Probe.AllObjects().Count();
+        Output.WriteLine($"{objects} objects");
+        Assert.InRange(objects, 1500, 4000);
+
+        var start = Probe.Get("PlayerStart");
+        Assert.True(Probe.FloorBelow(start.Position + new Vector3(0f, 0.1f, 0f), 2f, out var floor));
+        Assert.InRange(floor.Distance, 0.05f, 0.15f);
+        Assert.Empty(Probe.BodyOverlaps(floor.Point));
+        var camera = Camera.GetMain(Probe.Engine)!;
+        Assert.Equal(("Camera", "Player"), (camera.Owner.Name, camera.Owner.Parent?.Name));
+        var entry = SceneCatalogue.Load(RepoPaths.Content).Get(Level.Plan.BuildIndex);
+        Assert.Equal((Level.Plan.Name, $"scenes/{Level.Plan.Name.ToLowerInvariant()}.json"), (entry?.Name, entry?.File));
+    }
+}
