@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spotless.Game.InteractableObjets;
+using Spotless.Game.UI;
 using Spotless.Platform;
 using Xunit.Abstractions;
 
@@ -43,11 +44,53 @@ public abstract class CrimeSceneLayoutTests<TLevel>
         Output.WriteLine($"{Level.Tasks.Count} task objects");
         Assert.Equal(Level.Areas.Select(a => a.areaProps.areaId).Order(), byArea.Keys.Order());
         Assert.All(byArea.Values, types => Assert.Contains(TaskType.CleanBlood, types));
+        Assert.All(byArea.Values, types => Assert.Contains(TaskType.CollectEvidence, types));
+        Assert.InRange(Level.Tasks.Count, Level.Plan.MinTasks, Level.Plan.MaxTasks);
     }
 
     [Fact]
-    public void Stains_lie_on_their_surfaces_and_pieces_and_bodies_on_the_floor() =>
-        LayoutChecks.None(LayoutChecks.StainsOnTheirSurfaces(Level).Concat(LayoutChecks.PiecesAndTheirMarkers(Level)).Concat(LayoutChecks.BodiesOnTheFloor(Level)));
+    public void Stains_lie_on_their_surfaces_pieces_and_bodies_on_the_floor_and_trash_and_evidence_where_they_were_dropped() =>
+        LayoutChecks.None(LayoutChecks.StainsOnTheirSurfaces(Level).Concat(LayoutChecks.PiecesAndTheirMarkers(Level)).Concat(LayoutChecks.BodiesOnTheFloor(Level))
+            .Concat(LayoutChecks.SmallThingsOnSurfaces(Level)));
+
+    [Fact]
+    public void Every_area_can_hand_its_work_to_the_drone_and_the_offers_land_on_free_floor_inside_the_level()
+    {
+        var offers = Probe.Get("CleaningOffers");
+        Assert.NotNull(offers.GetComponent<SeeFeature>());
+        foreach (var area in Level.Areas)
+        {
+            var kinds = Level.Tasks.Where(t => t.Props.areaId == area.areaProps.areaId).Select(t => t.Props.type).ToHashSet();
+            foreach (var (type, triggers) in new[] { (TaskType.CleanBlood, area.areaProps.rvCleanBloodRef), (TaskType.RemoveTrash, area.areaProps.rvTrashCleanRef), (TaskType.SortFurniture, area.areaProps.rvSortingFurniture) })
+            {
+                Assert.True(kinds.Contains(type) == (triggers.Length > 0), $"{area.Owner.Name}: {(kinds.Contains(type) ? "no" : "an")} offer trigger for {type}");
+                Assert.All(triggers, t => Assert.True(t!.IsChildOf(Probe.Get("CleaningOffers/Triggers")) && t.Position.Y < -1f, $"{t!.Path} should wait hidden under the level"));
+            }
+        }
+        var slots = Probe.Get("CleaningOffers/SpawnSlots").Children;
+        Assert.True(slots.Count >= Level.Areas.Count, "a spawn slot in every area at least");
+        foreach (var slot in slots)
+        {
+            var box = slot.GetComponent<BoxCollider>()!;
+            Assert.True(Probe.FloorBelow(slot.Position, 1f, out var floor) && floor.Distance < 0.4f, $"{slot.Name} is over no floor");
+            Assert.True(Level.Walk.Reached(floor.Point, 0.45f), $"{slot.Name} stands where the player cannot go");
+            var clash = Probe.Physics.OverlapBox(box.Bounds.Center, box.Bounds.Extents, Quaternion.Identity, PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore);
+            Assert.True(clash.Length == 0, $"{slot.Name} overlaps {string.Join(", ", clash.Select(c => c.Owner.Path))}");
+        }
+        var drone = Probe.Get("CleaningOffers/DroneStart").Position;
+        Assert.Empty(Probe.Physics.OverlapSphere(drone, 0.4f, PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.True(Probe.FloorBelow(drone, 3f, out var under), "the drone starts over no floor");
+        Assert.True(Level.Walk.Reached(under.Point, 0.45f), $"the drone starts over {under.Object?.Path} at {under.Point}, where the player cannot go");
+    }
+
+    [Fact]
+    public void The_level_plays_its_sound_and_the_van_is_the_way_out()
+    {
+        Assert.NotNull(Probe.Get("SoundController").GetComponent<SoundController>());
+        var cab = Probe.Get("Van/Cab");
+        Assert.NotNull(cab.GetComponent<Car>());
+        Assert.NotNull(LayoutChecks.ViewpointOf(Probe, cab));
+    }
 
     [Fact]
     public void Every_task_object_and_marker_has_a_viewpoint_a_player_can_walk_to() =>

@@ -273,6 +273,13 @@ internal static class LayoutChecks
         }
     }
 
+    /// <summary>Trash and evidence lie on a surface (a floor, a counter, a table) and in nothing solid.</summary>
+    public static IEnumerable<string> SmallThingsOnSurfaces(CrimeSceneLevel level)
+    {
+        var things = level.Tasks.Select(t => t.Object).Where(o => o.GetComponent<Trash>() is not null || o.GetComponent<Evidence>() is not null);
+        return PropsStandFree(level, things);
+    }
+
     /// <summary>The motor never walks out of the level nor falls through it.</summary>
     public static IEnumerable<string> NoWayOut(CrimeSceneLevel level) => level.Walk.Gaps;
 

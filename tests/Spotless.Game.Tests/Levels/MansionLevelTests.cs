@@ -100,8 +100,10 @@ public sealed class MansionLevelTests : CrimeSceneLayoutTests<MansionLevel>, ICl
             Assert.InRange(door.Position.Z, ground.Max.Z - 0.3f, ground.Max.Z + 0.3f);
             Assert.InRange(door.Position.X, ground.Min.X, ground.Max.X);
         }
-        // The front door is shut for good.
-        Assert.NotNull(Probe.Get("World/Villa/DoorFrames/FrontDoor").GetComponent<BoxCollider>());
+        Assert.All(doors, d => Assert.True(d.GetComponent<DoorOpen>()!.isOpen, $"{d.Name} is shut"));
+        // The front door is shut for good: the way in is from the garden.
+        var front = Probe.Get("Doors/FrontDoor").GetComponent<DoorOpen>()!;
+        Assert.True(front is { isLock: true, isOpen: false });
     }
 
     [Fact]

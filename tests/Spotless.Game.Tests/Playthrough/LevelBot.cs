@@ -19,6 +19,7 @@ namespace Spotless.Game.Tests.Playthrough;
 internal sealed class LevelBot : PlayBot
 {
     public const int Bucket = 1;
+    public const int Dustbin = 3;
     public const int Washer = 4;
     public const int Wiper = 5;
     public const float EyeHeight = 1.6f;
@@ -185,7 +186,71 @@ internal sealed class LevelBot : PlayBot
         Host.Advance(0.8f);
     }
 
-    /// <summary>Does every open task of an area: its lever, stains (sprayed where <paramref name="spray"/> says), pieces and bodies.</summary>
+    /// <summary>Drops a piece of trash into the dustbin; a bag the full bin leaves goes to the van at once.</summary>
+    public void Collect(WorldObject piece)
+    {
+        Equip(Dustbin);
+        StandAt(ViewOf(piece));
+        AimAt(Levels.LevelProbe.AimPoint(piece));
+        Assert.Same(piece, Aim.currentInteractingObj?.Owner);
+        Interact();
+        Assert.True(piece.GetComponent<Trash>()!.taskProp.isCompleted, piece.Name + " was not collected");
+        if (LooseBags().Length > 0)
+        {
+            // The new bag drops to the floor first.
+            Host.Advance(1.5f);
+            LoadBag(LooseBags()[0]);
+        }
+    }
+
+    /// <summary>The garbage bags lying in the level, nearest the bag drop first.</summary>
+    public TrashBag[] LooseBags() => world.Engine.FindObjectsOfType<TrashBag>().Where(b => b.Owner.ActiveInHierarchy && !b.taskProp.isCompleted)
+        .OrderBy(b => Vector3.Distance(b.Owner.Position, world.Object("GarbageBags/BagDrop").Position)).ToArray();
+
+    /// <summary>Picks a garbage bag up where the bin left it and puts it on the van's bag marker.</summary>
+    public void LoadBag(TrashBag bag)
+    {
+        Equip(-1);
+        StandAt("BagDrop");
+        AimAt(bag.GetComponent<BoxCollider>()!.Bounds.Center);
+        Assert.Same(bag, Aim.currentInteractingObj);
+        Interact();
+        Assert.Same(bag.Owner, GameController.instance!.currentPicketItem);
+        Host.Advance(0.6f);
+        var marker = world.Object("GarbageBags/VanLoad/BagMarker");
+        Assert.True(marker.ActiveSelf, "the van's bag marker is not shown");
+        StandAt("VanLoadBagMarker");
+        AimAt(marker.GetComponent<BoxCollider>()!.Bounds.Center);
+        Assert.Same(marker, Aim.currentInteractingObj?.Owner);
+        Interact();
+        Assert.False(bag.Owner.ActiveSelf, "the bag was not loaded");
+        Assert.Null(GameController.instance!.currentPicketItem);
+    }
+
+    /// <summary>Pockets a piece of evidence with empty hands.</summary>
+    public void Take(WorldObject item)
+    {
+        Equip(-1);
+        StandAt(ViewOf(item));
+        AimAt(Levels.LevelProbe.AimPoint(item));
+        Assert.Same(item, Aim.currentInteractingObj?.Owner);
+        Interact();
+        Assert.False(item.ActiveSelf, item.Name + " is still there");
+    }
+
+    /// <summary>Gets in at the van's driver's door, which ends the level.</summary>
+    public void DriveOff()
+    {
+        ClosePanels();
+        Equip(-1);
+        var cab = world.Object("Van/Cab");
+        StandAt(ViewOf(cab));
+        AimAt(Levels.LevelProbe.AimPoint(cab));
+        Assert.Same(cab, Aim.currentInteractingObj?.Owner);
+        Interact();
+    }
+
+    /// <summary>Does every open task of an area: its lever, stains (sprayed where <paramref name="spray"/> says), pieces and bodies, evidence and trash.</summary>
     public void Clean(int area, Func<WorldObject, bool> spray)
     {
         foreach (var lever in Open(TaskType.EmptyPool, p => p.areaId == area))
@@ -206,6 +271,14 @@ internal sealed class LevelBot : PlayBot
         foreach (var item in Open(TaskType.SortFurniture, p => p.areaId == area).Concat(Open(TaskType.DisposedBody, p => p.areaId == area)))
         {
             Carry(item);
+        }
+        foreach (var item in Open(TaskType.CollectEvidence, p => p.areaId == area))
+        {
+            Take(item);
+        }
+        foreach (var piece in Open(TaskType.RemoveTrash, p => p.areaId == area))
+        {
+            Collect(piece);
         }
         Assert.True(TaskManager.instance!.AreAllTasksCompletedInArea(area), $"area {area} still has work");
     }

@@ -3,27 +3,42 @@ using Spotless.Game.CrimeTask;
 using Spotless.Game.Flow;
 using Spotless.Game.InteractableObjets;
 using Spotless.Game.Serialization;
+using Spotless.Game.Services;
+using Spotless.Game.Tests.Levels;
 using Spotless.Platform;
 
 namespace Spotless.Game.Tests.Playthrough;
 
+/// <summary>
+/// The Mansion played from the level map to the win through the game's own input: the job taken after the
+/// Bar, the pool drained and its deck washed with the power washer, the villa's doors glowing until the house
+/// is entered, the terrace washed, both floors cleaned, the van driven off and the next job offered. And a
+/// Mansion left half-way, with its pool drained.
+/// </summary>
 [Collection(GameSingletons.Name)]
-public sealed class MansionPlaythroughTests
+public sealed class MansionPlaythroughTests : IClassFixture<ApartmentLevel>
 {
-    private const string LevelId = "Mansion";
     private const int MansionScene = 6;
     private const int Pool = 1;
     private const int GroundFloor = 2;
+
+    private readonly ApartmentLevel apartment;
+
+    public MansionPlaythroughTests(ApartmentLevel apartment) => this.apartment = apartment;
 
     /// <summary>The grounds' and the pool surround's stains are the power washer's; indoors the wiper's.</summary>
     private static bool Outside(WorldObject stain) => stain.GetComponent<BloodStains>()!.taskProp.areaId <= Pool;
 
     [Fact]
-    public void The_mansion_is_cleaned_from_the_pool_to_the_first_floor_and_won_through_the_games_own_input()
+    public void The_mansion_is_taken_from_the_map_cleaned_from_the_pool_to_the_first_floor_and_won_at_the_van()
     {
         using var world = new GameWorld();
         using var log = Log.Capture();
-        var bot = EnterMansion(world);
+        var job = new JobPlayer(world, new HubPlayer(world, apartment));
+        job.StartAsReturningPlayer("Cafe", "Bar");
+        job.OpenTheMap();
+        var bot = job.TakeJob("Mansion", MansionScene, skipIntro: true, ApartmentDialogues.instance!.mansionDialogues);
+        Assert.Contains(log.Lines, l => l.Text == AnalyticsManager.LogPrefix + "Crime_CutScene_Skip_3");
         var registry = TaskManager.instance!;
         Assert.Equal([0, 1, 2, 3], registry.areas.Keys);
         // The villa's own list is the main list, filled as play starts.
@@ -48,20 +63,21 @@ public sealed class MansionPlaythroughTests
         var water = world.Object("Pool/Water");
         Assert.True(Vector3.Distance(water.GetComponent<WaterController>()!.targetPosition, water.Position) < WaterController.ArriveDistance, "the pool never drained");
         Assert.Equal(TaskManager.GoToVehicleMessage, world.Object("HUD/TaskPanel/Lists/MainList/MainLine1").GetComponent<Label>()!.text);
-        Assert.Contains(log.Lines, l => l.Text == "Analytics event: " + WaterShower.RefilledEvent);
-        Assert.Contains(log.Lines, l => l.Text == "Analytics event: " + LeverHandler.DrainEvent);
+        Assert.Contains(log.Lines, l => l.Text == AnalyticsManager.LogPrefix + WaterShower.RefilledEvent);
+        Assert.Contains(log.Lines, l => l.Text == AnalyticsManager.LogPrefix + LeverHandler.DrainEvent);
 
-        bot.Leave();
+        bot.DriveOff();
         Assert.True(world.Object("HUD/WinPanel").ActiveInHierarchy);
         Assert.Equal("100.0%", world.Object("HUD/WinPanel/Frame/Blood/Value").GetComponent<Label>()!.text);
         Assert.Equal("100.0%", world.Object("HUD/WinPanel/Frame/Furniture/Value").GetComponent<Label>()!.text);
-        bot.Tap("HUD/WinPanel/Frame/ContinueButton");
-        Assert.True(world.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == 1, 30), "the apartment did not come back");
+        job.ContinueToTheMap();
 
+        Assert.Equal(LevelManager.CompletedText, job.Hub.TextOf(JobPlayer.Map + "Mansion/Face/Status"));
+        Assert.True(world.Object(JobPlayer.Map + "Office").GetComponent<Button>()!.interactable, "the next job is not open");
         var profile = Assert.IsType<PlayerData.PlayerDynamicData>(SerializationManager.Load("pl", "pldata"));
-        Assert.Contains(LevelId, profile.completedLevelIds ?? []);
-        Assert.Equal(GameState.InAppartment, profile.gameState);
-        Assert.False(SerializationManager.IsFileAvailable(CrimeSceneData.Folder, LevelId));
+        Assert.Equal(4, profile.unlockedLevel);
+        Assert.Equal(["Cafe", "Bar", "Mansion"], profile.completedLevelIds);
+        Assert.False(SerializationManager.IsFileAvailable(CrimeSceneData.Folder, "Mansion"));
         Assert.Empty(log.Errors);
     }
 
@@ -69,24 +85,31 @@ public sealed class MansionPlaythroughTests
     public void A_mansion_left_half_way_resumes_with_its_pool_drained_its_pieces_placed_and_its_bags_loaded()
     {
         using var world = new GameWorld();
-        var bot = EnterMansion(world);
+        var job = new JobPlayer(world, new HubPlayer(world, apartment));
+        job.StartAsReturningPlayer("Cafe", "Bar");
+        job.OpenTheMap();
+        var bot = job.TakeJob("Mansion", MansionScene, skipIntro: true, ApartmentDialogues.instance!.mansionDialogues);
         bot.Clean(Pool, Outside);
         var patio = bot.Open(TaskType.CleanBlood, p => p.areaId == 0).Take(2).ToList();
         patio.ForEach(bot.Spray);
         var piece = bot.Open(TaskType.SortFurniture, p => p.areaId == GroundFloor)[0];
         bot.Carry(piece);
         bot.StandAt("Stain01");
-        var counts = Counts();
+        var counts = LevelProgress.Counts();
         var washer = bot.Health(LevelBot.Washer);
         var pose = (bot.Player.Position, bot.Player.Rotation);
 
         world.Engine.Quit();
         world.Restart();
         using var log = Log.Capture();
-        bot = EnterMansion(world);
+        world.Boot();
+        Assert.True(world.Host.RunUntil(() => job.Hub.Shown("MainMenu/Buttons/Continue"), 600), "the menu did not come back");
+        world.Host.Step(2);
+        job.OpenTheMap();
+        bot = job.Resume("Mansion", MansionScene);
 
         Assert.True(GameController.instance!.isLoadedDataFound);
-        Assert.Equal(counts, Counts());
+        Assert.Equal(counts, LevelProgress.Counts());
         Assert.True(Vector3.Distance(pose.Position, bot.Player.Position) < 0.01f, $"player at {bot.Player.Position}, was at {pose.Position}");
         Assert.Equal(washer, GameController.instance.crimeSceneData!.GetCurrentToolHealth(LevelBot.Washer));
         Assert.False(world.Object("Pool/Water").ActiveSelf, "the drained pool filled again");
@@ -102,8 +125,4 @@ public sealed class MansionPlaythroughTests
         bot.Clean(GroundFloor, Outside);
         Assert.Empty(log.Errors);
     }
-
-    private static LevelBot EnterMansion(GameWorld world) => LevelEntry.Enter(world, LevelId, MansionScene);
-
-    private static Dictionary<(int Area, TaskType Type), int> Counts() => LevelEntry.Counts();
 }
