@@ -6,7 +6,7 @@ namespace Spotless.Game.Tests.Levels;
 
 /// <summary>The Bar's own layout: its four areas, the bar room's fittings, and the furnishing that stands where it should.</summary>
 [Collection(GameSingletons.Name)]
-public sealed class BarLevelTests : CrimeSceneLayoutTests<BarLevel>, IClassFixture<BarLevel>
+public sealed class BarLevelTests : CrimeSceneWorkTests<BarLevel>, IClassFixture<BarLevel>
 {
     public BarLevelTests(BarLevel level, ITestOutputHelper output)
         : base(level, output)

@@ -12,10 +12,10 @@ namespace Spotless.Game.Tests.Levels;
 /// marker under its water, a viewpoint for everything the bot works on, a motor's walk with no way out, and a
 /// level that batches its fixed geometry and keeps to its size.
 /// </summary>
-public abstract class CrimeSceneLayoutTests<TLevel>
+public abstract class CrimeSceneWorkTests<TLevel>
     where TLevel : CrimeSceneLevel
 {
-    protected CrimeSceneLayoutTests(TLevel level, ITestOutputHelper output)
+    protected CrimeSceneWorkTests(TLevel level, ITestOutputHelper output)
     {
         Level = level;
         Output = output;

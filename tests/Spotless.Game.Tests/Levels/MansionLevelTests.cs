@@ -12,7 +12,7 @@ namespace Spotless.Game.Tests.Levels;
 /// what they are for, and a motor that walks both storeys and the garden without a way out.
 /// </summary>
 [Collection(GameSingletons.Name)]
-public sealed class MansionLevelTests : CrimeSceneLayoutTests<MansionLevel>, IClassFixture<MansionLevel>
+public sealed class MansionLevelTests : CrimeSceneWorkTests<MansionLevel>, IClassFixture<MansionLevel>
 {
     public MansionLevelTests(MansionLevel level, ITestOutputHelper output)
         : base(level, output)

@@ -21,27 +21,8 @@ internal sealed class JobPlayer
 
     public HubPlayer Hub { get; }
 
-    /// <summary>
-    /// The executable's first start, then a later one by a player who has won the given levels: the profile is
-    /// written by the game's own profile component and the second start lands on the main menu.
-    /// </summary>
-    public void StartAsReturningPlayer(params string[] won)
-    {
-        world.Boot();
-        Hub.RunUntilShown("Cutscenes/IntroRig", 900, "the first start did not reach the intro");
-        var profile = PlayerData.instance!;
-        foreach (var id in won)
-        {
-            profile.SetCompletedLevelIds(id);
-        }
-        profile.SetUnlockLevel(won.Length + 1);
-        profile.SavePlayer();
-        world.Engine.Quit();
-        world.Restart();
-        world.Boot();
-        Assert.True(world.Host.RunUntil(() => Hub.Shown("MainMenu/Buttons/Continue"), 600), "the second start did not show the menu");
-        world.Host.Step(2);
-    }
+    /// <summary>A later start by a player who has won the given levels, landing on the main menu.</summary>
+    public void StartAsReturningPlayer(params string[] won) => JobFromTheMap.ReturningPlayer(world, Hub, won);
 
     /// <summary>From the main menu to the level map.</summary>
     public void OpenTheMap()

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Spotless.Game.Core;
 using Spotless.Game.CrimeTask;
-using Spotless.Game.Flow;
 using Spotless.Game.InteractableObjets;
-using Spotless.Game.UI;
 using Spotless.Platform;
 
 namespace Spotless.Game.Tests.Playthrough;
@@ -16,22 +14,12 @@ namespace Spotless.Game.Tests.Playthrough;
 /// whose machine is set down at its marker when the gun runs dry; pieces and bodies are carried to their
 /// markers; the pool's lever is thrown.
 /// </summary>
-internal sealed class LevelBot : PlayBot
+internal sealed class LevelBot : CrimeSceneBot
 {
-    public const int Bucket = 1;
-    public const int Dustbin = 3;
-    public const int Washer = 4;
-    public const int Wiper = 5;
-    public const float EyeHeight = 1.6f;
-
     public LevelBot(GameWorld world)
         : base(world)
     {
     }
-
-    public int Health(int tool) => Inventory.spawnedItems.TryGetValue(tool, out var t) ? t.itemCurrentHealth : 0;
-
-    public WaterBucket? TheBucket => Inventory.spawnedItems.TryGetValue(Bucket, out var t) ? t.inHandObject?.GetComponent<WaterBucket>() : null;
 
     /// <summary>The level's open task objects of a kind, in registration order.</summary>
     public List<WorldObject> Open(TaskType type, Func<TaskProps, bool>? where = null) =>
@@ -43,17 +31,6 @@ internal sealed class LevelBot : PlayBot
         var views = world.Object("BotViewpoints");
         return views.Find(target.Name) ?? views.Find(target.Parent!.Name + target.Name) ?? throw new InvalidOperationException($"no viewpoint for {target.Path}");
     }
-
-    /// <summary>Stands the player where a viewpoint's camera is (feet 1.6 m below it), looking its way.</summary>
-    public void StandAt(WorldObject eye)
-    {
-        var motor = Player.GetComponent<CharacterMotor>()!;
-        motor.SetPositionAndRotation(eye.Position - new Vector3(0, EyeHeight, 0), Player.Rotation);
-        Host.Step(2);
-        AimAt(eye.Position + eye.Forward);
-    }
-
-    public void StandAt(string viewpoint) => StandAt(world.Object("BotViewpoints/" + viewpoint));
 
     /// <summary>Wipes a stain away with the wiper, washing and refilling on the way whenever the wiper is soaked.</summary>
     public void Wipe(WorldObject stain)
@@ -122,57 +99,11 @@ internal sealed class LevelBot : PlayBot
         }
     }
 
-    /// <summary>Washes the wiper in the bucket at its set-down marker (refilling the bucket first when it is dry).</summary>
-    public void Wash()
-    {
-        if (Health(Bucket) <= 0)
-        {
-            Refill();
-        }
-        Equip(Wiper);
-        StandAt("BucketMarker");
-        AimAt(TheBucket!.Owner.Position + new Vector3(0, 0.2f, 0));
-        Assert.Equal(UIController.WaterBucketName, Aim._InteractingObjectName);
-        Interact();
-        Host.Advance(1.4f);
-        Assert.Equal(Inventory.spawnedItems[Wiper].itemHealth, Health(Wiper));
-    }
-
-    /// <summary>Takes the bucket to the tap, fills it, and sets it down on its marker.</summary>
-    public void Refill()
-    {
-        Equip(Bucket);
-        Host.Step(2);
-        StandAt("RefillMarker");
-        AimAt(world.Object("Tap/RefillMarker").Position);
-        Interact();
-        Host.Advance(2.4f);
-        Assert.Equal(Inventory.spawnedItems[Bucket].itemHealth, Health(Bucket));
-        Equip(Bucket);
-        Host.Step(2);
-        StandAt("BucketMarker");
-        AimAt(world.Object("BucketMarker").Position);
-        Interact();
-        Host.Advance(0.6f);
-        Assert.True(world.Object("BucketMarker").GetComponent<WaterBucketIndicator>()!.isOccupied, "the bucket did not go on its marker");
-    }
-
     /// <summary>Picks a loose object up and puts it on the marker it belongs on.</summary>
     public void Carry(WorldObject item)
     {
         var spot = item.GetComponent<InteractableObjects>()!.indicator![0]!;
-        Equip(-1);
-        StandAt(ViewOf(item));
-        AimAt(Levels.LevelProbe.AimPoint(item));
-        Interact();
-        Assert.Same(item, GameController.instance!.currentPicketItem);
-        Host.Advance(0.6f);
-        StandAt(ViewOf(spot));
-        AimAt(spot.GetComponentInChildren<BoxCollider>() is { } box ? box.Bounds.Center : spot.Position);
-        Assert.Same(spot, Aim.currentInteractingObj?.Owner);
-        Interact();
-        Host.Advance(0.6f);
-        Assert.Null(GameController.instance!.currentPicketItem);
+        Carry(item, ViewOf(item), spot, ViewOf(spot));
     }
 
     /// <summary>Throws the pool's lever from beside it and waits for the handle to turn.</summary>
@@ -189,12 +120,7 @@ internal sealed class LevelBot : PlayBot
     /// <summary>Drops a piece of trash into the dustbin; a bag the full bin leaves goes to the van at once.</summary>
     public void Collect(WorldObject piece)
     {
-        Equip(Dustbin);
-        StandAt(ViewOf(piece));
-        AimAt(Levels.LevelProbe.AimPoint(piece));
-        Assert.Same(piece, Aim.currentInteractingObj?.Owner);
-        Interact();
-        Assert.True(piece.GetComponent<Trash>()!.taskProp.isCompleted, piece.Name + " was not collected");
+        Collect(piece, ViewOf(piece));
         if (LooseBags().Length > 0)
         {
             // The new bag drops to the floor first.
@@ -203,40 +129,15 @@ internal sealed class LevelBot : PlayBot
         }
     }
 
-    /// <summary>The garbage bags lying in the level, nearest the bag drop first.</summary>
-    public TrashBag[] LooseBags() => world.Engine.FindObjectsOfType<TrashBag>().Where(b => b.Owner.ActiveInHierarchy && !b.taskProp.isCompleted)
-        .OrderBy(b => Vector3.Distance(b.Owner.Position, world.Object("GarbageBags/BagDrop").Position)).ToArray();
-
     /// <summary>Picks a garbage bag up where the bin left it and puts it on the van's bag marker.</summary>
     public void LoadBag(TrashBag bag)
     {
-        Equip(-1);
-        StandAt("BagDrop");
-        AimAt(bag.GetComponent<BoxCollider>()!.Bounds.Center);
-        Assert.Same(bag, Aim.currentInteractingObj);
-        Interact();
-        Assert.Same(bag.Owner, GameController.instance!.currentPicketItem);
-        Host.Advance(0.6f);
-        var marker = world.Object("GarbageBags/VanLoad/BagMarker");
-        Assert.True(marker.ActiveSelf, "the van's bag marker is not shown");
-        StandAt("VanLoadBagMarker");
-        AimAt(marker.GetComponent<BoxCollider>()!.Bounds.Center);
-        Assert.Same(marker, Aim.currentInteractingObj?.Owner);
-        Interact();
-        Assert.False(bag.Owner.ActiveSelf, "the bag was not loaded");
-        Assert.Null(GameController.instance!.currentPicketItem);
+        PickBag(bag, "BagDrop");
+        LoadCarriedBag("VanLoadBagMarker");
     }
 
     /// <summary>Pockets a piece of evidence with empty hands.</summary>
-    public void Take(WorldObject item)
-    {
-        Equip(-1);
-        StandAt(ViewOf(item));
-        AimAt(Levels.LevelProbe.AimPoint(item));
-        Assert.Same(item, Aim.currentInteractingObj?.Owner);
-        Interact();
-        Assert.False(item.ActiveSelf, item.Name + " is still there");
-    }
+    public void Take(WorldObject item) => Take(item, ViewOf(item));
 
     /// <summary>Gets in at the van's driver's door, which ends the level.</summary>
     public void DriveOff()
@@ -281,15 +182,6 @@ internal sealed class LevelBot : PlayBot
             Collect(piece);
         }
         Assert.True(TaskManager.instance!.AreAllTasksCompletedInArea(area), $"area {area} still has work");
-    }
-
-    /// <summary>Leaves through the pause panel and answers yes.</summary>
-    public void Leave()
-    {
-        ClosePanels();
-        Host.Press(Key.Escape);
-        Tap("HUD/PausePanel/Frame/LeaveButton");
-        Tap("HUD/LeaveLevelPanel/Frame/YesButton");
     }
 
     private void StopWorking()
