@@ -32,7 +32,7 @@ public static class LevelWindowBench
             return Measure(args[0]);
         }
         var lines = new List<(string Level, double Fps, string Line)>();
-        foreach (var id in new[] { "Cafe", "Office", "Yacht" }.Where(Available))
+        foreach (var id in new[] { "Cafe", "Bar", "Mansion", "Office", "Yacht" }.Where(Available))
         {
             var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
             foreach (var a in new[] { "levels-window", id })
