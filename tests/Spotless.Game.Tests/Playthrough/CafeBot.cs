@@ -8,7 +8,7 @@ namespace Spotless.Game.Tests.Playthrough;
 /// <summary>
 /// Plays the Cafe through the game's own input: for each target it stands the player at the target's
 /// viewpoint from the level data (through the motor), turns the view with mouse motion, and works with the
-/// interact key, the action (left mouse), the inventory key and taps on the HUD's buttons. What it reads
+/// interact key, the use button (left mouse, held), the inventory key and taps on the HUD's buttons. What it reads
 /// of the game is what a player sees: what is aimed at, what is in hand, how worn a tool is.
 /// </summary>
 internal sealed class CafeBot : CrimeSceneBot
@@ -131,21 +131,9 @@ internal sealed class CafeBot : CrimeSceneBot
         return target;
     }
 
-    private void StartWiping()
-    {
-        for (int i = 0; i < 3 && !Hand.isButtonDown && Health(Wiper) > 0; i++)
-        {
-            Action();
-        }
-    }
+    private void StartWiping() => HoldUse(() => Health(Wiper) > 0);
 
-    private void StopWiping()
-    {
-        if (Hand.isToolUSed)
-        {
-            Action();
-        }
-    }
+    private void StopWiping() => StopUsing();
 
     /// <summary>The view runs over the stain's face in rows, a point a frame, the wiper spraying.</summary>
     private void Sweep(BloodStains stain)

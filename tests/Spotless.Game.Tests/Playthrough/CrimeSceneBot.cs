@@ -8,7 +8,7 @@ namespace Spotless.Game.Tests.Playthrough;
 
 /// <summary>
 /// What the crime-scene bots do alike, through the game's own input: the tools by their inventory slot,
-/// standing at a viewpoint (through the motor), the bucket filled at the tap and the wiper washed in it,
+/// standing at a viewpoint (through the motor), the use button held, the bucket filled at the tap and the wiper washed in it,
 /// carrying a loose object to its marker, trash into the dustbin and its bags into the van, evidence
 /// pocketed, and leaving by the pause panel.
 /// </summary>
@@ -18,6 +18,7 @@ internal abstract class CrimeSceneBot : PlayBot
     public const int Dustbin = 3;
     public const int Washer = 4;
     public const int Wiper = 5;
+    public const int Sponge = 6;
     public const float EyeHeight = 1.6f;
 
     protected CrimeSceneBot(GameWorld world)
@@ -41,20 +42,20 @@ internal abstract class CrimeSceneBot : PlayBot
     /// <summary>Stands at a viewpoint by name: under BotViewpoints, or a path to another group's.</summary>
     public void StandAt(string viewpoint) => StandAt(world.Object(Levels.CafeCases.ViewPath(viewpoint)));
 
-    /// <summary>Washes the wiper in the bucket at its set-down marker (refilling the bucket first when it is dry).</summary>
-    public void Wash()
+    /// <summary>Washes the wiper (or the sponge) in the bucket at its set-down marker (refilling the bucket first when it is dry).</summary>
+    public void Wash(int tool = Wiper)
     {
         if (Health(Bucket) <= 0)
         {
             Refill();
         }
-        Equip(Wiper);
+        Equip(tool);
         StandAt("BucketMarker");
         AimAt(TheBucket!.Owner.Position + new Vector3(0, 0.2f, 0));
         Assert.Equal(UIController.WaterBucketName, Aim._InteractingObjectName);
         Interact();
         Host.Advance(1.4f);
-        Assert.Equal(Inventory.spawnedItems[Wiper].itemHealth, Health(Wiper));
+        Assert.Equal(Inventory.spawnedItems[tool].itemHealth, Health(tool));
     }
 
     /// <summary>Takes the bucket to the tap, fills it, and sets it down on its marker.</summary>
@@ -143,6 +144,23 @@ internal abstract class CrimeSceneBot : PlayBot
         Interact();
         Assert.False(bag.ActiveSelf, "the bag was not loaded");
         Assert.Null(GameController.instance!.currentPicketItem);
+    }
+
+    /// <summary>
+    /// Holds the use button down (pressing it again when the tool stopped under it, or a panel came up);
+    /// <paramref name="working"/> tells a tool at work, by default the hand's working button.
+    /// </summary>
+    protected void HoldUse(Func<bool> canWork, Func<bool>? working = null)
+    {
+        ClosePanels();
+        working ??= () => Hand.isButtonDown;
+        for (int i = 0; i < 3 && !working() && canWork(); i++)
+        {
+            Input.Release(Key.MouseLeft);
+            Host.Step();
+            Input.Hold(Key.MouseLeft);
+            Host.Step();
+        }
     }
 
     /// <summary>Leaves through the pause panel and answers yes.</summary>

@@ -92,11 +92,6 @@ internal sealed class LevelBot : CrimeSceneBot
         Assert.False(machine.ActiveSelf, "the machine was not taken back");
         Assert.Equal(Inventory.spawnedItems[Washer].itemHealth, Health(Washer));
         ClosePanels();
-        // The first press after taking the machine back only clears the tool's working flag.
-        if (Hand.isToolUSed)
-        {
-            Action();
-        }
     }
 
     /// <summary>Picks a loose object up and puts it on the marker it belongs on.</summary>
@@ -184,21 +179,11 @@ internal sealed class LevelBot : CrimeSceneBot
         Assert.True(TaskManager.instance!.AreAllTasksCompletedInArea(area), $"area {area} still has work");
     }
 
-    private void StopWorking()
-    {
-        if (Hand.isToolUSed)
-        {
-            Action();
-        }
-    }
+    private void StopWorking() => StopUsing();
 
-    private void StartWorking(Func<bool> canWork)
-    {
-        for (int i = 0; i < 3 && !Hand.isToolUSed && canWork(); i++)
-        {
-            Action();
-        }
-    }
+    /// <summary>The wiper at work shows in the hand's button; the washer's gun in its jet, which a dry gun stops under a held button.</summary>
+    private void StartWorking(Func<bool> canWork) =>
+        HoldUse(canWork, Inventory.activeToolId == Washer ? () => WaterShowerGun.instance?.Emitter?.isEmitting ?? false : null);
 
     /// <summary>The view runs over the stain's face in rows, a point every few frames, the tool working.</summary>
     private void Sweep(WorldObject stain, Func<bool> canWork, float extent)
