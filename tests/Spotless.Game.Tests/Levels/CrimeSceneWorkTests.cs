@@ -113,6 +113,18 @@ public abstract class CrimeSceneWorkTests<TLevel>
     }
 
     [Fact]
+    public void Wherever_the_motor_stands_the_camera_keeps_out_of_everything_the_level_draws()
+    {
+        // A pool's water is walked into on purpose, and it drains away: the eye at its surface is a player in the pool.
+        var water = Probe.AllObjects().Where(o => o.GetComponent<WaterController>() is not null).Select(o => o.Path).ToHashSet();
+        var found = EyeClearance.Intrusions(Probe, Level.Walk.Places).Where(f => !water.Any(w => f.Shape == w || f.Shape.StartsWith(w + "/", StringComparison.Ordinal))).ToList();
+        Assert.True(
+            found.Count == 0,
+            $"the eye comes within {EyeClearance.Clearance} m of: "
+            + string.Join("; ", found.GroupBy(f => f.Shape).Select(g => $"{g.Key} ({g.Count()} places, e.g. {g.First().Eye})")));
+    }
+
+    [Fact]
     public void The_vans_body_marker_is_on_its_cargo_floor_with_a_hidden_bag_for_every_body()
     {
         var marker = Probe.Get("Van/BodyMarker");
