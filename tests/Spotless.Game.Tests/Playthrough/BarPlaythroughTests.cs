@@ -83,12 +83,7 @@ public sealed class BarPlaythroughTests : IClassFixture<ApartmentLevel>
         var pose = bot.Player.Position;
         Assert.True(bags >= 1, "the toilets' trash filled no bag");
 
-        world.Engine.Quit();
-        world.Restart();
-        using var log = Log.Capture();
-        world.Boot();
-        Assert.True(world.Host.RunUntil(() => job.Hub.Shown("MainMenu/Buttons/Continue"), 600), "the menu did not come back");
-        world.Host.Step(2);
+        using var log = job.CloseAndStartAgain();
         job.OpenTheMap();
         bot = job.Resume("Bar", BarScene);
 

@@ -65,6 +65,21 @@ internal sealed class JobPlayer
         return new LevelBot(world);
     }
 
+    /// <summary>
+    /// The game closed in the middle of a level and started again, up to its main menu; what it logs from
+    /// its start is captured for the caller.
+    /// </summary>
+    public LogCapture CloseAndStartAgain()
+    {
+        world.Engine.Quit();
+        world.Restart();
+        var log = Log.Capture();
+        world.Boot();
+        Assert.True(world.Host.RunUntil(() => Hub.Shown("MainMenu/Buttons/Continue"), 600), "the menu did not come back");
+        world.Host.Step(2);
+        return log;
+    }
+
     /// <summary>A level in progress, chosen on the map: it loads at once, where it was left.</summary>
     public LevelBot Resume(string level, int scene)
     {

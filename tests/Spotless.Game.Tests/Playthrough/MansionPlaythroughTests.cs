@@ -99,12 +99,7 @@ public sealed class MansionPlaythroughTests : IClassFixture<ApartmentLevel>
         var washer = bot.Health(LevelBot.Washer);
         var pose = (bot.Player.Position, bot.Player.Rotation);
 
-        world.Engine.Quit();
-        world.Restart();
-        using var log = Log.Capture();
-        world.Boot();
-        Assert.True(world.Host.RunUntil(() => job.Hub.Shown("MainMenu/Buttons/Continue"), 600), "the menu did not come back");
-        world.Host.Step(2);
+        using var log = job.CloseAndStartAgain();
         job.OpenTheMap();
         bot = job.Resume("Mansion", MansionScene);
 
