@@ -17,6 +17,9 @@ public sealed class FrameTimes
 
     public int Count => milliseconds.Count;
 
+    /// <summary>Every frame's time, in the order they ran.</summary>
+    public IReadOnlyList<double> All => milliseconds;
+
     /// <summary>The median frame time.</summary>
     public double Median => Percentile(0.5);
 
