@@ -25,7 +25,12 @@ public sealed class StaticBatches : IDisposable
     /// <summary>Groups (material, layer and cell) merged and sent to the card so far, the first build's included.</summary>
     public int CellsMerged { get; private set; }
 
-    public void Update(RenderWorld world)
+    /// <summary>
+    /// Brings the batches up to date with the world's static renderers; with <paramref name="splitNearLamps"/>
+    /// (when lamps are lit per vertex where they can be) the triangles near the world's lamps are put in
+    /// pieces of their own (see <see cref="LampSplit"/>).
+    /// </summary>
+    public void Update(RenderWorld world, bool splitNearLamps = false)
     {
         ArgumentNullException.ThrowIfNull(world);
         var changed = cells.Update(world);
@@ -35,6 +40,7 @@ public sealed class StaticBatches : IDisposable
         }
         Rebuilds++;
         CellsMerged += changed.Count;
+        var lamps = splitNearLamps ? Lamps(world) : [];
         foreach (var (key, merged) in changed)
         {
             if (uploaded.Remove(key, out var old))
@@ -46,7 +52,10 @@ public sealed class StaticBatches : IDisposable
             }
             if (merged.Pieces.Count > 0)
             {
-                uploaded[key] = [.. merged.Pieces.Select(piece => new StaticBatch(key.Material, key.Layer, key.Transparent, GpuMesh.Upload(piece), RenderBounds.Of(piece.Positions), merged.Objects, piece.LongestEdge, piece.FlatFaces))];
+                var pieces = splitNearLamps && !key.Transparent
+                    ? merged.Pieces.SelectMany(piece => LampSplit.Split(piece, lamps)).Select(p => (p.Piece, (HashSet<Vector3>?)p.FarFrom))
+                    : merged.Pieces.Select(piece => (piece, (HashSet<Vector3>?)null));
+                uploaded[key] = [.. pieces.Select(p => new StaticBatch(key.Material, key.Layer, key.Transparent, GpuMesh.Upload(p.Item1), RenderBounds.Of(p.Item1.Positions), merged.Objects, p.Item1.LongestEdge, p.Item1.FlatFaces, PartBounds.Of(p.Item1), p.Item2))];
             }
         }
         batches.Clear();
@@ -54,6 +63,21 @@ public sealed class StaticBatches : IDisposable
         {
             batches.AddRange(group);
         }
+    }
+
+    /// <summary>Where the world's lamps are now (lights with a reach: points and spots).</summary>
+    private static List<Vector3> Lamps(RenderWorld world)
+    {
+        var lamps = new List<Vector3>();
+        for (var i = 0; i < world.Lights.Count; i++)
+        {
+            var l = world.Lights[i];
+            if (l.type != LightType.Directional && l.range > 0f && float.IsFinite(l.range))
+            {
+                lamps.Add(l.Position);
+            }
+        }
+        return lamps;
     }
 
     public void Dispose()
