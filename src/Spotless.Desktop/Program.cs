@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Spotless.Desktop.Window.StartupTrace.Mark("main");
         try
         {
             return CommandLine.Run(args);

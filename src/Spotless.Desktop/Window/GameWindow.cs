@@ -52,6 +52,7 @@ public sealed class GameWindow : IDisposable, IDisplayControl
                 }
                 Raylib.SetConfigFlags(flags);
                 screenshots = new ScreenshotWriter(settings.ScreenshotFolder);
+                StartupTrace.Mark("init window");
                 screenshots.OpenWindow(() => Raylib.InitWindow(settings.Width, settings.Height, settings.Title));
             }
             if (!Raylib.IsWindowReady())
@@ -70,7 +71,11 @@ public sealed class GameWindow : IDisposable, IDisplayControl
             // Escape belongs to the game (pause), not to Raylib's quit shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(settings.TargetFps);
-            Font = GameFont.Upload(glyphs.GetAwaiter().GetResult());
+            StartupTrace.Mark("window inited");
+            var g = glyphs.GetAwaiter().GetResult();
+            StartupTrace.Mark("glyphs ready");
+            Font = GameFont.Upload(g);
+            StartupTrace.Mark("font uploaded");
             FitMonitor();
             windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (settings.Fullscreen)
