@@ -25,6 +25,12 @@ public static class Program
         foreach (var (type, attr) in chosen)
         {
             Console.WriteLine($"== {attr!.Name}");
+            // A benchmark that takes arguments gets the rest of the command line.
+            if (type.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, [typeof(string[])]) is { } withArgs)
+            {
+                withArgs.Invoke(null, [args.Skip(1).ToArray()]);
+                continue;
+            }
             var run = type.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes)
                 ?? throw new InvalidOperationException($"{type.Name} has no static Run()");
             run.Invoke(null, null);

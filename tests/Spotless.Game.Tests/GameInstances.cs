@@ -45,6 +45,8 @@ internal static class GameInstances
         InternetConnectivity.instance = null;
         LeverHandler.instance = null;
         NoticeBanner.instance = null;
+        FootStepManager.instance = null;
+        AppartmentData.instance = null;
         DroneCleaning.instance = null;
         SeeFeature.instance = null;
         CleaningOfferGrant.instance = null;

@@ -1,4 +1,5 @@
 using Spotless.Game.Flow;
+using Spotless.Game.Player;
 using Spotless.Game.UI;
 using Spotless.Platform;
 
@@ -21,8 +22,8 @@ public class ApartmentTask : Behaviour
 
     public Label? MainAreaHeading;
 
-    /// <summary>The apartment's tool-collection areas, read by the tool collection.</summary>
-    public WorldObject[] totalsCollectingAreas = [];
+    /// <summary>The apartment's tool areas, in the order apartment, basement, garage.</summary>
+    public CollectableTools?[] totalsCollectingAreas = [];
 
     public override void Awake()
     {
@@ -73,6 +74,16 @@ public class ApartmentTask : Behaviour
             return;
         }
         UIController.WriteText(MainAreaHeading, ApartmentHeading);
+        ShowTaskText(task);
+    }
+
+    /// <summary>Writes the text of a step on the task line without moving the steps on; a step past the end shows nothing new.</summary>
+    public void ShowTaskText(int task)
+    {
+        if (apartmentTask is null || task < 0 || task >= apartmentTask.Length)
+        {
+            return;
+        }
         var list = UIController.ChildAt(UIController.Instance?.taskPanel, 0, 0);
         UIController.WriteText(UIController.TextAt(list, 1), apartmentTask[task]);
         // The hub's HUD keeps its task list hidden until there is a step to show.

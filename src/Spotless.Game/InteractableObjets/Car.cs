@@ -78,8 +78,12 @@ public class Car : InteractableObjects
         game.CallAnalyticsEvent("Interact_Truck_" + game.gameState);
     }
 
-    /// <summary>The footprint trail stops showing (it comes with the tool collection).</summary>
+    /// <summary>The footprint trails stop for good: they hide at their next step.</summary>
     private static void StopFootstepTrail()
     {
+        if (FootStepManager.instance is { } trails)
+        {
+            trails.footStepDisplay = false;
+        }
     }
 }

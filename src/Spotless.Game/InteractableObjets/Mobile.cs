@@ -1,6 +1,7 @@
 using Spotless.Game.Core;
 using Spotless.Game.CrimeTask;
 using Spotless.Game.Flow;
+using Spotless.Game.Player;
 using Spotless.Game.UI;
 using Spotless.Platform;
 using Spotless.Platform.Storage;
@@ -51,8 +52,12 @@ public class Mobile : InteractableObjects
         UIController.Instance?.DisplayMobileTextPanel();
     }
 
-    /// <summary>The footprint trail towards the apartment tools starts here (it comes with the tool collection).</summary>
+    /// <summary>The footprint trail leads on from the phone to the apartment's tools.</summary>
     private static void ShowFootstepsToTools()
     {
+        if (FootStepManager.instance is { } trails)
+        {
+            trails.EnableFootstep(trails.footsTowardsApartmentTools);
+        }
     }
 }

@@ -37,10 +37,8 @@ public partial class GameController
         controls?.ActivateControls(true, controls.characterMoveSpeed);
     }
 
-    /// <summary>The guiding footprints stop blinking (they come with the apartment's tool trail).</summary>
-    private static void StopFootstepBlinking()
-    {
-    }
+    /// <summary>The guiding footprints stop and hide for this visit.</summary>
+    private static void StopFootstepBlinking() => Player.FootStepManager.instance?.StopBlinking();
 
     /// <summary>The phone's ring, through the sound controller so that it stays quiet with the sound off.</summary>
     private void PlayPhoneRing() => SoundController.instance?.OnPlaySource(mobilePhone?.GetComponent<Mobile>()?.mobileRing);

@@ -128,6 +128,6 @@ public partial class LevelManager
         }
     }
 
-    /// <summary>The apartment's tool store keeps a list per level; it plugs in here with the tool collection.</summary>
+    /// <summary>The apartment's tool store keeps a list per level (see LevelManager.Tools.cs).</summary>
     partial void PrepareLevelTools();
 }

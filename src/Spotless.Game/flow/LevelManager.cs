@@ -83,7 +83,10 @@ public partial class LevelManager : Behaviour
         LoadYachtLevel(entry.Index);
     }
 
-    /// <summary>Straight into a crime scene: at the crime scene, with tools 1 to 6, loaded directly.</summary>
+    /// <summary>
+    /// Straight into a crime scene: at the crime scene, with tools 1 to 6. A scene that ships loads at once;
+    /// a downloadable one goes through the download manager, since its file is only in its pack.
+    /// </summary>
     public void LoadYachtLevel(int sceneIndex)
     {
         if (GameManager.instance is not { } game || Engine is not { } engine)
@@ -98,7 +101,7 @@ public partial class LevelManager : Behaviour
                 game.collectedItemIds.Add(id);
             }
         }
-        engine.Scenes.LoadScene(sceneIndex);
+        SceneLoader.LoadSceneByIndex(engine, sceneIndex);
     }
 
     /// <summary>Marks the first <paramref name="n"/> levels unlocked; no game path calls it.</summary>

@@ -130,7 +130,7 @@ public partial class UIController
         }
     }
 
-    /// <summary>Deletes the level's progress file (and the apartment folder older versions wrote).</summary>
+    /// <summary>Deletes the level's progress file and the apartment's collected tools, which lie out again for the next job.</summary>
     private static void ClearLevelProgress()
     {
         var record = GameController.instance?.crimeSceneData ?? TaskManager.instance?.crimeSceneData;

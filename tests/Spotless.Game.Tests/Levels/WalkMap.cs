@@ -140,6 +140,35 @@ internal sealed class WalkMap
         return false;
     }
 
+    /// <summary>The feet positions of every reached floor cell.</summary>
+    public IEnumerable<Vector3> ReachedFeet() => reached.Select(FeetOf);
+
+    /// <summary>
+    /// Places next to a reached floor where a standing body fits but nothing at all lies below, not even a
+    /// lower floor to drop onto: gaps a player would walk through and fall out of the level.
+    /// </summary>
+    public IEnumerable<Vector3> EdgesIntoNothing()
+    {
+        foreach (var node in reached)
+        {
+            float y = floors[(node.Z * width) + node.X][node.Floor];
+            foreach (var (dx, dz) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+            {
+                int nx = node.X + dx, nz = node.Z + dz;
+                var beside = CellCentre(nx, nz) with { Y = y };
+                bool inside = nx >= 0 && nz >= 0 && nx < width && nz < depth;
+                if (inside && floors[(nz * width) + nx].Any(f => f <= y + LevelProbe.StepHeight))
+                {
+                    continue;
+                }
+                if (probe.BodyOverlaps(beside).Length == 0 && !probe.FloorBelow(beside + new Vector3(0f, LevelProbe.StepHeight, 0f), y - bottom + 20f, out _))
+                {
+                    yield return beside;
+                }
+            }
+        }
+    }
+
     /// <summary>
     /// Top-down picture of one storey (floors between the two heights), north at the top: '.' reached,
     /// ':' standable but never reached, '#' no room for a body; marks drawn over it.

@@ -75,7 +75,9 @@ public sealed class GameLoopTests : IClassFixture<ApartmentLevel>
         }
         Assert.False(hub.Shown("HUD/MobilePanel"));
         Assert.False(world.Object("Phone").GetComponent<AudioSource>()!.isPlaying);
-        Assert.True(world.Host.RunUntil(() => hub.TextOf("HUD/TaskPanel/Lists/MainList/MainLine1") == "Drive the truck in the garage to the job", 10));
+        Assert.True(world.Host.RunUntil(() => hub.TextOf("HUD/TaskPanel/Lists/MainList/MainLine1") == "Collect your tools", 10));
+
+        // Straight to the truck, leaving the tools lying: it takes every tool to the job all the same.
 
         hub.WalkTo("Truck", 1.8f);
         hub.InteractWith("Truck");

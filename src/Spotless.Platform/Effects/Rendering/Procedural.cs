@@ -4,7 +4,7 @@ namespace Spotless.Platform;
 
 /// <summary>
 /// Textures drawn in code, since the game ships no image files: solid colours, gradients, value noise,
-/// checkers and blood-like splatters whose alpha is the stain's shape. Same arguments, same texels.
+/// checkers, blood-like splatters whose alpha is the stain's shape, and shoe prints. Same arguments, same texels.
 /// </summary>
 public static class Procedural
 {
@@ -90,13 +90,31 @@ public static class Procedural
     {
         var t = new Texture2D(width, height, TextureFormat.RGBA32, name);
         var shape = new SplatterShape(seed, 1.5f / Math.Min(t.Width, t.Height));
+        return Cutout(t, color, shape.Alpha);
+    }
+
+    /// <summary>
+    /// A shoe print in one colour, transparent around it and in its tread's grooves: the toe towards the
+    /// last row (the texture's "up"), so a print laid along the way it was walked reads at once. Best at
+    /// about <see cref="ShoePrintShape.Aspect"/> times as wide as it is high.
+    /// </summary>
+    public static Texture2D ShoePrint(int width, int height, bool left, ulong seed, Color color, string name = "shoeprint")
+    {
+        var t = new Texture2D(width, height, TextureFormat.RGBA32, name);
+        var shape = new ShoePrintShape(left, 1.5f / t.Height, seed);
+        return Cutout(t, color, shape.Alpha);
+    }
+
+    /// <summary>Fills a texture with one colour whose alpha is a shape's, sampled at each texel's centre.</summary>
+    private static Texture2D Cutout(Texture2D t, Color color, Func<Vector2, float> alpha)
+    {
         var texels = t.Texels32;
         for (int y = 0; y < t.Height; y++)
         {
             for (int x = 0; x < t.Width; x++)
             {
                 var uv = new Vector2((x + 0.5f) / t.Width, (y + 0.5f) / t.Height);
-                texels[(y * t.Width) + x] = Color32.From(color.WithAlpha(color.a * shape.Alpha(uv)));
+                texels[(y * t.Width) + x] = Color32.From(color.WithAlpha(color.a * alpha(uv)));
             }
         }
         t.MarkChanged(t.FullRect);

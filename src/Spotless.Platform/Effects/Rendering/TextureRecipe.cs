@@ -4,8 +4,9 @@ namespace Spotless.Platform;
 
 /// <summary>
 /// Reads the texture names that scene data may use instead of image files:
-/// "procedural:KIND[:key=value]...", KIND one of solid, gradient, checker, noise, splatter; keys size
-/// (or width/height), color, color2, seed, cells, scale. Example: "procedural:splatter:seed=7:size=128:color=#5A0A0AFF".
+/// "procedural:KIND[:key=value]...", KIND one of solid, gradient, checker, noise, splatter, shoeprint; keys
+/// size (or width/height), color, color2, seed, cells, scale, foot (left or right, for a shoe print).
+/// Example: "procedural:splatter:seed=7:size=128:color=#5A0A0AFF".
 /// </summary>
 public static class TextureRecipe
 {
@@ -26,6 +27,7 @@ public static class TextureRecipe
         float scale = 8f;
         ulong seed = 1;
         Color color = Color.White, color2 = Color.Black;
+        bool left = false;
         foreach (var part in parts.Skip(1))
         {
             int eq = part.IndexOf('=');
@@ -40,11 +42,12 @@ public static class TextureRecipe
                 "scale" => float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out scale) && scale > 0f,
                 "color" => Color.TryParseHex(value, out color),
                 "color2" => Color.TryParseHex(value, out color2),
+                "foot" => TryFoot(value, out left),
                 _ => false,
             };
             if (!ok)
             {
-                problem = $"texture \"{recipe}\": '{part}' is not a known setting (size, width, height, color, color2, seed, cells, scale)";
+                problem = $"texture \"{recipe}\": '{part}' is not a known setting (size, width, height, color, color2, seed, cells, scale, foot)";
                 return null;
             }
         }
@@ -61,7 +64,8 @@ public static class TextureRecipe
             "checker" => Procedural.Checker(width, height, color, color2, cells, name),
             "noise" => Procedural.Noise(width, height, seed, color2, color, scale, name),
             "splatter" => Procedural.Splatter(width, height, seed, color, name),
-            _ => Fail($"texture \"{recipe}\": unknown kind '{kind}' (solid, gradient, checker, noise, splatter)", out problem),
+            "shoeprint" => Procedural.ShoePrint(width, height, left, seed, color, name),
+            _ => Fail($"texture \"{recipe}\": unknown kind '{kind}' (solid, gradient, checker, noise, splatter, shoeprint)", out problem),
         };
     }
 
@@ -69,6 +73,12 @@ public static class TextureRecipe
     {
         problem = message;
         return null;
+    }
+
+    private static bool TryFoot(string s, out bool left)
+    {
+        left = s == "left";
+        return left || s == "right";
     }
 
     private static bool TryInt(string s, out int v) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v);
