@@ -6,7 +6,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Spotless.Desktop.Window.StartupTrace.Mark("main");
         try
         {
             return CommandLine.Run(args);

@@ -24,12 +24,7 @@ public static class DesktopGame
         ArgumentNullException.ThrowIfNull(renderer);
         ArgumentNullException.ThrowIfNull(audio);
         var content = contentRoot ?? (Directory.Exists(ContentPaths.Root) ? ContentPaths.Root : null);
-        var reg = registry?.GetAwaiter().GetResult();
-        StartupTrace.Mark("registry ready");
-        var opts = SpotlessGame.CreateOptions(content, new RaylibInput(cursor), reg);
-        StartupTrace.Mark("options made");
-        var engine = new Engine(opts);
-        StartupTrace.Mark("engine made");
+        var engine = new Engine(SpotlessGame.CreateOptions(content, new RaylibInput(cursor), registry?.GetAwaiter().GetResult()));
         engine.Services.Set<ICursorControl>(cursor);
         engine.Services.Set(renderer.Measurer);
         engine.Services.Set<IAudioBackend>(audio);
@@ -38,9 +33,7 @@ public static class DesktopGame
         {
             engine.Services.Set(settings);
         }
-        StartupTrace.Mark("services set");
         engine.Scenes.LoadSceneNow(0);
-        StartupTrace.Mark("boot scene loaded");
         return engine;
     }
 }

@@ -82,9 +82,7 @@ public sealed class GameLoop
 
     private void RunFrame(float seconds, int? frameLimit, int? screenshotAfter)
     {
-        StartupTrace.Mark("frame start");
         engine.Frame(seconds);
-        StartupTrace.Mark("frame drawn");
         Audio?.Tick();
         Frames++;
         if (Frames == screenshotAfter)

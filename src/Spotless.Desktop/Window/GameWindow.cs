@@ -52,7 +52,6 @@ public sealed class GameWindow : IDisposable, IDisplayControl
                 }
                 Raylib.SetConfigFlags(flags);
                 screenshots = new ScreenshotWriter(settings.ScreenshotFolder);
-                StartupTrace.Mark("init window");
                 screenshots.OpenWindow(() => Raylib.InitWindow(settings.Width, settings.Height, settings.Title));
             }
             if (!Raylib.IsWindowReady())
@@ -71,11 +70,7 @@ public sealed class GameWindow : IDisposable, IDisplayControl
             // Escape belongs to the game (pause), not to Raylib's quit shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(settings.TargetFps);
-            StartupTrace.Mark("window inited");
-            var g = glyphs.GetAwaiter().GetResult();
-            StartupTrace.Mark("glyphs ready");
-            Font = GameFont.Upload(g);
-            StartupTrace.Mark("font uploaded");
+            Font = GameFont.Upload(glyphs.GetAwaiter().GetResult());
             FitMonitor();
             windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (settings.Fullscreen)

@@ -23,13 +23,11 @@ public static class WindowedStart
     public static int Run(DesktopOptions options, string contentRoot)
     {
         ArgumentNullException.ThrowIfNull(options);
-        StartupTrace.Mark("windowed start");
         if (!DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return ExitNoDisplay;
         }
-        StartupTrace.Mark("display checked");
         var dataRoot = PersistentData.Root;
         var placementFile = Path.Combine(dataRoot, WindowPlacement.FileName);
         var placement = WindowPlacement.Load(placementFile);
@@ -41,14 +39,12 @@ public static class WindowedStart
             // Full screen was only kept with the window's size before there were settings.
             settings.Fullscreen = placement.Fullscreen;
         }
-        StartupTrace.Mark("settings read");
         var renderScale = options.RenderScale ?? placement.RenderScale;
         // The bold faces' glyphs are drawn, and the game's components looked up, while the window opens.
         var bold = options.TestScreen ? null : FrameRenderer.PrepareBold();
         var components = options.TestScreen ? null : DesktopGame.FindComponents();
         try
         {
-            StartupTrace.Mark("workers started");
             using var window = new GameWindow(new WindowSettings
             {
                 Width = placement.Width,
@@ -83,23 +79,16 @@ public static class WindowedStart
 
     private static void RunGame(GameWindow window, DesktopOptions options, string contentRoot, GameSettings settings, Rendering.RenderScale renderScale, Task<GameFont.Glyphs> bold, Task<ComponentRegistry> components)
     {
-        StartupTrace.Mark("window open");
         var cursor = new WindowCursor();
         using var renderer = FrameRenderer.Create(window, bold);
-        StartupTrace.Mark("renderer made");
         renderer.RenderScale = renderScale;
         using var sound = new SoundDevice(new RaylibSoundOutput());
-        StartupTrace.Mark("sound device");
         var audio = new RaylibAudioBackend(sound);
         using var bridge = new SettingsBridge(settings, window, lamps => renderer.Scene.PointLights = lamps, volume => sound.MasterVolume = volume, options.NoLamps);
-        StartupTrace.Mark("settings bridge");
         var engine = DesktopGame.CreateEngine(cursor, renderer, audio, contentRoot, settings, components);
-        StartupTrace.Mark("engine and boot scene");
         var loop = new GameLoop(window, engine, cursor, e => renderer.Draw(e)) { Audio = audio, Settings = bridge };
         loop.Run(options.Frames, options.ScreenshotAfter);
-        StartupTrace.Mark("loop done");
         Analytics.DesktopAnalytics.Shutdown(engine);
-        StartupTrace.Mark("analytics shut");
     }
 
     private static void RunTestScreen(GameWindow window, DesktopOptions options)
