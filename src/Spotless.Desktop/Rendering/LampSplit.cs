@@ -97,28 +97,14 @@ public static class LampSplit
 
     private static MeshData Take(MeshData piece, int[] nearest, int which)
     {
-        var map = new Dictionary<int, int>();
-        var (positions, normals, uvs, indices) = (new List<Vector3>(), new List<Vector3>(), new List<Vector2>(), new List<int>());
+        var part = new MeshPart(piece);
         for (var t = 0; t < nearest.Length; t++)
         {
-            if (nearest[t] != which)
+            if (nearest[t] == which)
             {
-                continue;
-            }
-            for (var k = 0; k < 3; k++)
-            {
-                var source = piece.Indices[(t * 3) + k];
-                if (!map.TryGetValue(source, out var local))
-                {
-                    local = positions.Count;
-                    map[source] = local;
-                    positions.Add(piece.Positions[source]);
-                    normals.Add(piece.Normals[source]);
-                    uvs.Add(piece.Uvs[source]);
-                }
-                indices.Add(local);
+                part.AddTriangle(t);
             }
         }
-        return new MeshData([.. positions], [.. normals], [.. uvs], [.. indices]);
+        return part.ToMesh();
     }
 }
