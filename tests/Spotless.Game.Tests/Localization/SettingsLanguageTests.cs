@@ -40,6 +40,9 @@ public sealed class SettingsLanguageTests
         Assert.Equal(["English", "Français", "Español", "Deutsch", "Português", "Türkçe", "Русский", "العربية", "فارسی", "اردو"], dropdown.options.Select(o => o.text));
         Assert.Equal(("Settings", 0), (title.text, dropdown.Value));
 
+        // The first redraw of the labels runs a batch a frame (how many frames depends on how many labels the
+        // HUD has); a choice made before it is done would be refused.
+        Assert.True(level.Host.RunUntil(() => !LocalizationManager.instance!.isUpdatingTexts, 60));
         dropdown.Value = 7; // the player picks Arabic
         level.Host.Step(3);
 
