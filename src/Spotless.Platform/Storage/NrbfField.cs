@@ -1,12 +1,9 @@
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Spotless.Platform.Storage;
 
-/// <summary>
-/// One serialized field of a record, read and written through reflection. Compiling accessors for every field
-/// made the first save and load of a run slow (a few milliseconds a field, all before the first frame), and
-/// reflection on fields is fast enough for records of the game's size.
-/// </summary>
+/// <summary>One serialized field of a record with accessors compiled once for its type.</summary>
 internal sealed class NrbfField
 {
     public NrbfField(FieldInfo field, NrbfType type)
@@ -14,28 +11,28 @@ internal sealed class NrbfField
         Name = field.Name;
         Type = type;
         Kind = KindOf(field.FieldType, type);
-        var fieldType = field.FieldType;
+        var target = Expression.Parameter(typeof(object), "target");
+        var value = Expression.Parameter(typeof(object), "value");
+        var access = Expression.Field(Expression.Convert(target, field.DeclaringType!), field);
         switch (Kind)
         {
             case NrbfFieldKind.Int32:
-                GetInt32 = target => (int)field.GetValue(target)!;
-                SetInt32 = (target, value) => field.SetValue(target, value);
-                break;
             case NrbfFieldKind.Enum:
-                GetInt32 = target => Convert.ToInt32(field.GetValue(target), System.Globalization.CultureInfo.InvariantCulture);
-                SetInt32 = (target, value) => field.SetValue(target, Enum.ToObject(fieldType, value));
+                GetInt32 = Expression.Lambda<Func<object, int>>(Expression.Convert(access, typeof(int)), target).Compile();
+                SetInt32 = Setter<int>(access, target);
                 break;
             case NrbfFieldKind.Boolean:
-                GetBoolean = target => (bool)field.GetValue(target)!;
-                SetBoolean = (target, value) => field.SetValue(target, value);
+                GetBoolean = Expression.Lambda<Func<object, bool>>(access, target).Compile();
+                SetBoolean = Setter<bool>(access, target);
                 break;
             case NrbfFieldKind.Single:
-                GetSingle = target => (float)field.GetValue(target)!;
-                SetSingle = (target, value) => field.SetValue(target, value);
+                GetSingle = Expression.Lambda<Func<object, float>>(access, target).Compile();
+                SetSingle = Setter<float>(access, target);
                 break;
         }
-        GetValue = field.GetValue;
-        SetValue = field.SetValue;
+        GetValue = Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), target).Compile();
+        SetValue = Expression.Lambda<Action<object, object?>>(
+            Expression.Assign(access, Expression.Convert(value, field.FieldType)), target, value).Compile();
     }
 
     public string Name { get; }
@@ -59,6 +56,12 @@ internal sealed class NrbfField
     public Action<object, float>? SetSingle { get; }
 
     public Action<object, object?> SetValue { get; }
+
+    private static Action<object, T> Setter<T>(MemberExpression access, ParameterExpression target)
+    {
+        var value = Expression.Parameter(typeof(T), "value");
+        return Expression.Lambda<Action<object, T>>(Expression.Assign(access, Expression.Convert(value, access.Type)), target, value).Compile();
+    }
 
     private static NrbfFieldKind KindOf(Type fieldType, NrbfType type)
     {
