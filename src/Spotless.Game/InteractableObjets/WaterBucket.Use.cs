@@ -143,6 +143,9 @@ public partial class WaterBucket
         splashParticleSystem?.Stop();
     }
 
+    /// <summary>Whether a set-down on open floor would go through: the probe in front of the player touches nothing solid.</summary>
+    public static bool RoomToSetDown => Probe() is { canSpawnTrigger: true };
+
     /// <summary>The first spawn slot doubles as the bucket's placement probe.</summary>
     private static AdTriggerDetecter? Probe() =>
         RVTriggersManager.instance is { detecters: { Length: > 0 } slots } ? slots[0] : null;

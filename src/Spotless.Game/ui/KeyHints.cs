@@ -54,8 +54,9 @@ public class KeyHints : Behaviour
         var state = PlayerController.instance?.playerToolsState ?? PlayerToolsState.empty;
         var aim = PlayerIntractions.instance;
         var carried = GameController.instance?.currentPicketItem;
-        string? interact = InteractVerb(state, aim?.currentInteractingObj, aim?._InteractingObjectName, carried);
-        string? use = UseVerbOf(state);
+        string? interact = InteractVerb(state, aim?.currentInteractingObj, aim?._InteractingObjectName, carried, WaterBucket.RoomToSetDown);
+        // A soaked wiper or sponge does nothing under the held key; its instruction says to wash it.
+        string? use = InHandWornOut(state) ? null : UseVerbOf(state);
 
         UIController.Show(interactButton, interact is not null);
         UIController.WriteText(interactCaption, interact ?? string.Empty);
@@ -94,7 +95,7 @@ public class KeyHints : Behaviour
     }
 
     /// <summary>What the interact key would do now, or null when it would do nothing.</summary>
-    public static string? InteractVerb(PlayerToolsState state, InteractableObjects? aimed, string? aimedName, WorldObject? carried)
+    public static string? InteractVerb(PlayerToolsState state, InteractableObjects? aimed, string? aimedName, WorldObject? carried, bool roomToSetDown = true)
     {
         if (aimed?.Owner.Tag == InteractableObjects.BloodStainsTag)
         {
@@ -117,7 +118,8 @@ public class KeyHints : Behaviour
                 {
                     return Fill;
                 }
-                return aimed is null or Indicator ? SetDown : null;
+                // On open floor the bucket goes down only where its probe finds room (not against a wall or a shelf).
+                return aimed is Indicator || (aimed is null && roomToSetDown) ? SetDown : null;
             case PlayerToolsState.dustbin:
                 return aimed is null or DoorOpen ? null : Collect;
             default:
@@ -128,6 +130,13 @@ public class KeyHints : Behaviour
                 return aimedName == UIController.PlaceHereName && state == PlayerToolsState.waterShower ? SetDown : null;
         }
     }
+
+    /// <summary>True when the wiper or sponge in hand has nothing left to wipe with.</summary>
+    private static bool InHandWornOut(PlayerToolsState state) =>
+        state is PlayerToolsState.wipper or PlayerToolsState.sponge
+        && PlayerInventory.instance is { } inventory
+        && inventory.spawnedItems.TryGetValue(inventory.activeToolId, out var tool)
+        && tool.itemCurrentHealth <= 0;
 
     /// <summary>What holding the use key does with the tool in hand, or null.</summary>
     public static string? UseVerbOf(PlayerToolsState state) => state switch

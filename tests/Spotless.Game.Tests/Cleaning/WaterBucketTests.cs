@@ -156,6 +156,10 @@ public sealed class WaterBucketTests
         Assert.Equal(!blocked, probe.canSpawnTrigger);
 
         level.LookAway();
+        level.Host.Step();
+        // The hint and the interact button offer the set-down only where it will go through.
+        bool offered = level.HudObject("GameplayHUD/KeyHints/Text").GetComponent<Label>()!.text.Contains("[E] Set down", StringComparison.Ordinal);
+        Assert.Equal((!blocked, !blocked), (offered, level.Shown("GameplayHUD/InteractButton")));
         level.Ui.OnInteractBtnPressed();
         level.Host.Step();
 

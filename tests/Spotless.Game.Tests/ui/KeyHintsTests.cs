@@ -66,6 +66,23 @@ public sealed class KeyHintsTests
         Assert.Equal("[Hold R] Wipe", Hint(level));
     }
 
+    [Theory]
+    [InlineData(5, 40, "[Hold Left mouse] Wipe")]
+    [InlineData(5, 0, "[Tab] Tools")]
+    [InlineData(6, 40, "[Hold Left mouse] Scrub")]
+    [InlineData(6, 0, "[Tab] Tools")]
+    public void A_soaked_wiper_or_sponge_is_not_offered_for_the_held_key(int tool, int health, string hint)
+    {
+        using var level = new PlayerLevel();
+        level.Input.CursorLocked = true;
+        level.StoreHealth(tool, health);
+        level.Equip(tool);
+        level.Ui.DisableToolInformationPanel();
+        level.LookAt(new Vector3(0, 1, PlayerLevel.WallFace));
+        Assert.Equal(health, level.Tool(tool).itemCurrentHealth);
+        Assert.Equal(hint, Hint(level));
+    }
+
     [Fact]
     public void Empty_hands_aimed_at_nothing_point_to_the_tools_and_carrying_points_to_the_throw()
     {
