@@ -74,6 +74,32 @@ public sealed class LanguagePanelTests : IDisposable
         Assert.True(world.Host.RunUntil(() => world.Store.HasKey("isNewGame"), 10));
     }
 
+    [Fact]
+    public void Exactly_one_language_button_looks_chosen_from_the_moment_the_panel_opens()
+    {
+        OfferLanguages(Seven[..4]);
+        using var world = new GameWorld();
+        var hub = new HubPlayer(world);
+        world.Boot();
+        hub.RunUntilShown("StartLanguagePanel", 900, "the language panel did not open");
+        world.Host.Step(2);
+        var grid = world.Object(Panel + "Languages");
+        int[] LookingChosen() => Enumerable.Range(0, grid.ChildCount).Where(i => grid.GetChild(i).GetComponent<Image>()!.color == Color.White).ToArray();
+        // Grey as the button template has it (#808080) or as a button is put back to.
+        static bool IsGrey(Color c) => new[] { c.r, c.g, c.b }.All(v => MathF.Abs(v - 0.5f) < 0.01f);
+        bool RestLookUnchosen(int chosen) => Enumerable.Range(0, grid.ChildCount).Where(i => i != chosen).All(i => IsGrey(grid.GetChild(i).GetComponent<Image>()!.color));
+
+        // The first language is the one the start button would take, before anything is pressed.
+        Assert.Equal([0], LookingChosen());
+        Assert.True(RestLookUnchosen(0));
+        foreach (int press in new[] { 0, 2, 2, 0, 3 })
+        {
+            hub.Tap($"{Panel}Languages/Language{press}");
+            Assert.Equal([press], LookingChosen());
+            Assert.True(RestLookUnchosen(press), $"after pressing {press} another button still looks chosen");
+        }
+    }
+
     [Theory]
     [InlineData(9, 5, 0)]
     [InlineData(3, 5, 3)]
