@@ -38,6 +38,7 @@ public static class CommandLine
                Spotless.Desktop analytics summary                 count the recorded analytics events
         Options:
           --data-dir PATH         keep saves, settings and screenshots in PATH (or set SPOTLESS_DATA_DIR)
+          --log-level LEVEL       debug, info (the default), warning or error; debug adds the per-frame lines
           --content DIR           read scenes and templates from DIR (or set SPOTLESS_CONTENT)
           --content-url URL       where downloadable levels come from: http://, https://, file:// or a folder
           --probe-url URL         the address the connection notice checks
@@ -84,6 +85,7 @@ public static class CommandLine
         {
             return Refuse(error, problem!);
         }
+        Log.ConsoleLevel = settings.LogLevel;
         if (rest.Count > 0 && Subcommands.TryGetValue(rest[0], out var subcommand))
         {
             settings.Output = output;
@@ -300,6 +302,9 @@ public sealed class RunSettings
     /// <summary>SPOTLESS_CONTENT as found in the environment.</summary>
     public string? ContentFromEnvironment { get; private init; }
 
+    /// <summary>The lowest level of the lines the log writes (--log-level; info by default).</summary>
+    public LogLevel LogLevel { get; private init; } = LogLevel.Info;
+
     public TextWriter Output { get; internal set; } = Console.Out;
 
     public TextWriter Error { get; internal set; } = Console.Error;
@@ -310,11 +315,23 @@ public sealed class RunSettings
         rest = new List<string>();
         string? dataDir = null;
         string? content = null;
+        var logLevel = LogLevel.Info;
         problem = null;
         for (int i = 0; i < args.Count; i++)
         {
             var arg = args[i];
             string name;
+            if (CommandLine.IsOption(arg, LogSettings.CommandLineOption))
+            {
+                CommandLine.TakeValue(args, ref i, LogSettings.CommandLineOption, out var levelName, out _);
+                if (LogSettings.ParseLevel(levelName) is not { } level)
+                {
+                    problem = $"{LogSettings.CommandLineOption} needs one of debug, info, warning or error.";
+                    return null;
+                }
+                logLevel = level;
+                continue;
+            }
             if (CommandLine.IsOption(arg, PersistentData.CommandLineOption))
             {
                 name = PersistentData.CommandLineOption;
@@ -352,6 +369,7 @@ public sealed class RunSettings
             DataFolder = dataDir ?? PersistentData.Resolve([], environment),
             ContentOption = content,
             ContentFromEnvironment = environment(CommandLine.ContentVariable),
+            LogLevel = logLevel,
         };
     }
 

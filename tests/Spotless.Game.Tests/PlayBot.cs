@@ -8,7 +8,7 @@ namespace Spotless.Game.Tests;
 
 /// <summary>
 /// A player at the keyboard and mouse for the headless tests: the view turned with mouse motion (the
-/// cursor captured for looking), the interact key, the action (left mouse), the inventory key, and taps on
+/// cursor captured for looking), the interact key, the use button (left mouse, held), the inventory key, and taps on
 /// the HUD's buttons. What it reads of the game is what a player sees.
 /// </summary>
 internal class PlayBot
@@ -20,6 +20,8 @@ internal class PlayBot
         this.world = world;
         Input.CursorLocked = true;
     }
+
+    public GameWorld World => world;
 
     public HeadlessHost Host => world.Host;
 
@@ -68,13 +70,23 @@ internal class PlayBot
         Host.Step();
     }
 
-    public void Interact() => Host.Press(Key.E);
+    /// <summary>The interact key, after closing what a player closes first: a dialog up takes the keys.</summary>
+    public void Interact()
+    {
+        ClosePanels();
+        Host.Press(Key.E);
+    }
 
-    /// <summary>A click of the action (the left mouse button while looking).</summary>
-    public void Action()
+    /// <summary>Holds the use button down (the left mouse button while looking): the tool in hand works until <see cref="StopUsing"/>.</summary>
+    public void StartUsing()
     {
         Input.Hold(Key.MouseLeft);
-        Host.Step();
+        // The press, and the frame the tool's jet or spray is first out in.
+        Host.Step(2);
+    }
+
+    public void StopUsing()
+    {
         Input.Release(Key.MouseLeft);
         Host.Step();
     }

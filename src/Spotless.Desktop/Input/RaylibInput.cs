@@ -50,6 +50,12 @@ public sealed class RaylibInput : IInputSource
                 state.KeysDown.Add(key);
             }
         }
+        // A tap that went down and up between two frames (a quick press on a slow frame) is only in the
+        // queue of keys pressed: it counts as down for this frame, so no press is lost.
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            state.KeysDown.Add((KeyboardKey)pressed);
+        }
         foreach (var (button, _) in KeyTable.Mouse)
         {
             if (Raylib.IsMouseButtonDown(button))

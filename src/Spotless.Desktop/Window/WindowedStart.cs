@@ -79,6 +79,7 @@ public static class WindowedStart
 
     private static void RunGame(GameWindow window, DesktopOptions options, string contentRoot, GameSettings settings, Rendering.RenderScale renderScale, Task<GameFont.Glyphs> bold, Task<ComponentRegistry> components)
     {
+        using var logFile = LogSettings.StartFile(PersistentData.Root);
         var cursor = new WindowCursor();
         using var renderer = FrameRenderer.Create(window, bold);
         renderer.RenderScale = renderScale;

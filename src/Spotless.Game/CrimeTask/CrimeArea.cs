@@ -81,6 +81,12 @@ public class CrimeArea : Behaviour
     {
         SetPlayerArea();
         DiscoverArea();
+        if (areaProps.areaId == UIController.MainAreaId)
+        {
+            // The main list shows the main area, finished or not: one list per area on screen.
+            UIController.Instance?.HideAreaList();
+            return;
+        }
         if (!areaProps.isAllTaskCompleted)
         {
             UIController.Instance?.UpdateAreaTasks(areaProps);

@@ -51,6 +51,9 @@ public partial class TaskManager
         if (areaId == 0)
         {
             UIController.SetLine(ui?.FirstMainLine, message, show: false);
+            // The main list is the one list of the main area: the finished area's list says at once where
+            // the work goes on, rather than standing empty under its heading until the player walks in again.
+            MainCrimeArea.instance?.UpdateMainTask();
             return;
         }
         UIController.SetLine(ui?.FirstAreaLine, message, show: true);

@@ -1,6 +1,7 @@
 using System.Collections;
 using Spotless.Game.Core;
 using Spotless.Game.CrimeTask;
+using Spotless.Game.Flow;
 using Spotless.Game.Player;
 using Spotless.Game.UI;
 using Spotless.Platform;
@@ -10,7 +11,9 @@ namespace Spotless.Game.InteractableObjets;
 /// <summary>
 /// A blood stain of the clean-blood task. The first tool hit that counts switches the stain's painting
 /// and counting on and its aiming collider off; from then on the wiped share is read from the channel
-/// counter every few frames, and once it passes <see cref="counterRatio"/> the stain is done and hidden.
+/// counter every few frames, and once it passes the threshold (the wiping tool's counted share from the
+/// catalogue, else <see cref="counterRatio"/>) the stain is done: its task counts at once and what is left
+/// of it fades away over <see cref="fadeSeconds"/>, so no speck is left that the player would have to hunt.
 /// Every hit that reaches the stain wears the tool in hand. Stains never move, so the common pose
 /// animation is replaced by an empty step.
 /// </summary>
@@ -38,6 +41,9 @@ public class BloodStains : InteractableObjects
 
     [NotAuthored]
     public bool isBloodStartCleaning;
+
+    /// <summary>How long what is left of a counted stain takes to fade away.</summary>
+    public float fadeSeconds = 0.6f;
 
     private static readonly List<BloodStains> cleaning = new();
 
@@ -114,7 +120,7 @@ public class BloodStains : InteractableObjects
     {
         while (true)
         {
-            if (IsClean(channelCounter, inverse, counterRatio))
+            if (IsClean(channelCounter, inverse, Threshold))
             {
                 OnCompletelyRemoved();
                 yield break;
@@ -142,12 +148,31 @@ public class BloodStains : InteractableObjects
         return share > ratio;
     }
 
+    /// <summary>The cleaned share to pass: the counted share of the wiping tool in hand, else the stain's own.</summary>
+    public float Threshold
+    {
+        get
+        {
+            var items = GameManager.instance?.availableItems;
+            int tool = PlayerInventory.instance?.activeToolId ?? -1;
+            return items is not null && tool >= 0 && tool < items.Length && items[tool].countedShare is > 0f and <= 1f and var share
+                ? share
+                : counterRatio;
+        }
+    }
+
     public override void OnDestroy() => cleaning.Remove(this);
 
     public void OnCompletelyRemoved()
     {
         cleaning.Remove(this);
         Log.Info("Completely Removed!");
+        // What is left below the threshold is not hunted down: it fades out where it was while the stain,
+        // counted at once, is hidden.
+        if (fadeSeconds > 0f && Owner.ActiveInHierarchy)
+        {
+            StainFade.Leave(this, fadeSeconds);
+        }
         TaskManager.instance?.OnCompleteTask(taskProp);
         Owner.SetActive(false);
     }

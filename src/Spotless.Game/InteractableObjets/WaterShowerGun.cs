@@ -91,7 +91,8 @@ public class WaterShowerGun : Behaviour
         tool.itemCurrentHealth = (int)currentHealth;
         GameController.instance?.crimeSceneData?.UpdateToolHealth(toolId, tool.itemCurrentHealth);
         inventory.UpdateCurrentToolProperties(toolId);
-        Log.Info("Current Health: ");
+        // Every frame while spraying: a debug line.
+        Log.Debug("Current Health: ");
     }
 
     /// <summary>The share of a full gun left, with the fraction the tool record does not keep while it sprays.</summary>
@@ -129,36 +130,5 @@ public class WaterShowerGun : Behaviour
         return items is not null && id < items.Length ? items[id] : null;
     }
 
-    private void ApplySpray(ToolSpray? spray)
-    {
-        var emitter = Emitter;
-        if (spray is null || emitter is null)
-        {
-            return;
-        }
-        if (spray.rate > 0f)
-        {
-            emitter.rateOverTime = spray.rate;
-        }
-        if (spray.speed > 0f)
-        {
-            emitter.startSpeed = spray.speed;
-        }
-        if (spray.reach > 0f && emitter.GetComponent<StainSpray>() is { } wiping)
-        {
-            wiping.reach = spray.reach;
-        }
-        if (spray.brush is { } brush && emitter.GetComponent<ParticlePainter>() is { } painter)
-        {
-            painter.brush = new PaintBrush
-            {
-                radius = brush.radius,
-                radiusInTexels = brush.radiusInTexels,
-                hardness = brush.hardness,
-                strength = brush.strength,
-                color = brush.color,
-                mode = brush.mode,
-            };
-        }
-    }
+    private void ApplySpray(ToolSpray? spray) => spray?.ApplyTo(Emitter);
 }

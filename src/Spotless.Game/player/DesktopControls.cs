@@ -4,13 +4,18 @@ using Spotless.Platform;
 namespace Spotless.Game.Player;
 
 /// <summary>
-/// Keyboard, mouse and gamepad drive the same operations as the on-screen controls: the left mouse button
-/// (while the cursor is captured for looking) or the right trigger is the action button, E or pad A the
-/// interact button, Tab, I or pad Y the inventory button, Escape or Start the pause button, F the See
-/// button. The action works like the on-screen button: pressing is its press, letting go its release and
-/// then its click.
-/// Buttons that are not on screen cannot be pressed from the keys either. The right mouse button captures
-/// the mouse for looking (and lets it go); any panel over the play HUD lets it go, so menus get a pointer.
+/// Keyboard, mouse and gamepad drive the same operations as the on-screen controls, through the player's
+/// key bindings: the use key (the left mouse button while the cursor is captured, or the right trigger)
+/// works the tool in hand while it is held, E or pad A is the interact button, Tab, I or pad Y the
+/// inventory button, F the See
+/// button. Escape or Start closes the panel on top, or pauses when none is open. The right mouse
+/// button captures the mouse for looking and lets it go. Buttons that are not on screen cannot be pressed
+/// from the keys either.
+/// <para>
+/// A panel that wants the pointer (a dialog, the pause panel, the inventory) lets a captured mouse go and
+/// keeps the keys from reaching the world; when the last one closes, a mouse that was captured before is
+/// captured again.
+/// </para>
 /// </summary>
 public class DesktopControls : Behaviour
 {
@@ -19,33 +24,50 @@ public class DesktopControls : Behaviour
     [NotAuthored]
     public bool actionHeld;
 
+    /// <summary>The mouse was captured for looking when play was last on screen without a panel.</summary>
+    [NotAuthored]
+    public bool lookingInPlay;
+
+    private bool panelWasOpen = true;
+
     public override void Update()
     {
         var input = Input;
         var hud = UIController.Instance;
-        bool paused = hud?.pausepanel is { ActiveInHierarchy: true };
-        UpdateCursor(input, hud);
-        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.PadStart))
-        {
-            TogglePause(hud, paused);
-            return;
-        }
-        if (paused || hud is { isInventoryOpen: true } && !InventoryKey(input))
+        var keys = KeyBindings.Of(Engine!);
+        LastInputDevice.Of(Engine!).Observe(input);
+        Handle(input, hud, keys);
+        KeepCursor(input, hud, keys);
+    }
+
+    private void Handle(InputSystem input, UIController? hud, KeyBindings keys)
+    {
+        if (keys.Pressed(input, ControlAction.Pause))
         {
             ReleaseAction();
+            if (!ControlsPage.AnyOpen(Engine))
+            {
+                Escape(hud);
+            }
             return;
         }
-        if (InventoryKey(input) && (hud?.inventoryButton is { ActiveInHierarchy: true } || hud is { isInventoryOpen: true }))
+        bool inventoryKey = keys.Pressed(input, ControlAction.Inventory);
+        if (inventoryKey && hud is not null && OnlyInventoryMayBeOpen(hud) && (hud.inventoryButton is { ActiveInHierarchy: true } || hud.isInventoryOpen))
         {
             ReleaseAction();
             hud.onPressInventoryButton();
             return;
         }
-        if (input.GetKeyDown(Key.F) && hud?.seeButton is { interactable: true } see && see.Owner.ActiveInHierarchy)
+        if (PanelOpen(hud))
+        {
+            ReleaseAction();
+            return;
+        }
+        if (keys.Pressed(input, ControlAction.See) && hud?.seeButton is { interactable: true } see && see.Owner.ActiveInHierarchy)
         {
             hud.OnSeeButtonClicked();
         }
-        if (input.GetKeyDown(Key.E) || input.GetKeyDown(Key.PadA))
+        if (keys.Pressed(input, ControlAction.Interact))
         {
             if (hud is not null)
             {
@@ -56,17 +78,33 @@ public class DesktopControls : Behaviour
                 PlayerIntractions.instance?.OnInteract();
             }
         }
-        bool held = (input.CursorLocked && input.GetKey(Key.MouseLeft)) || input.GetKey(Key.PadRightTrigger) || input.GetAxis(InputAxes.Use) > UseAxisPressed;
+        bool held = UseHeld(input, keys);
         if (held && !actionHeld && ActionAvailable(hud))
         {
             actionHeld = true;
-            PlayerController.instance?.PointerDown();
+            PlayerController.instance?.UsePressed();
         }
         else if (!held && actionHeld)
         {
-            ReleaseAction();
-            PlayerController.instance?.OnClickButton();
+            actionHeld = false;
+            PlayerController.instance?.UseReleased(click: true);
         }
+    }
+
+    /// <summary>
+    /// The use key is down. A mouse button counts only while the cursor is captured: a free mouse is a
+    /// pointer for the widgets.
+    /// </summary>
+    public static bool UseHeld(InputSystem input, KeyBindings keys)
+    {
+        foreach (var key in keys.KeysOf(ControlAction.Use))
+        {
+            if (input.GetKey(key) && (input.CursorLocked || key is < Key.MouseLeft or > Key.MouseMiddle))
+            {
+                return true;
+            }
+        }
+        return input.GetKey(KeyBindings.PadKey(ControlAction.Use)) || input.GetAxis(InputAxes.Use) > UseAxisPressed;
     }
 
     /// <summary>The action button is on screen, or the whole screen is the action button.</summary>
@@ -83,17 +121,34 @@ public class DesktopControls : Behaviour
 
     /// <summary>A panel covers play (or play is not on screen): the mouse must be free for it.</summary>
     public static bool PanelOpen(UIController? hud) =>
-        hud is not null && (hud.uiRef is not { ActiveInHierarchy: true } || hud.isInventoryOpen || Any(
-            hud.pausepanel, hud.settingPanel, hud.toolInformationPanel, hud.leaveCrimeAreaPane, hud.winPanel, hud.FailPanel,
-            hud.progressLostPanel, hud.tabPanel, hud.inventoryPanel, hud.bloodCleanRvPanel, hud.trashRemoveRvPanel, hud.sortFurnitureRvPanel, hud.mobilePanel));
+        hud is not null && (hud.uiRef is not { ActiveInHierarchy: true } || hud.isInventoryOpen || hud.ClickPanelOpen || hud.mobilePanel is { ActiveInHierarchy: true });
 
-    private void UpdateCursor(InputSystem input, UIController? hud)
+    private static bool OnlyInventoryMayBeOpen(UIController hud) =>
+        hud.TopClickPanel is not { } top || top == hud.inventoryPanel;
+
+    /// <summary>Escape closes what is on top; over play with nothing open it pauses.</summary>
+    private static void Escape(UIController? hud)
     {
+        if (hud is null || hud.CloseTopPanel())
+        {
+            return;
+        }
+        if (hud.uiRef is { ActiveInHierarchy: true })
+        {
+            hud.OnPressPausePanel();
+        }
+    }
+
+    private void KeepCursor(InputSystem input, UIController? hud, KeyBindings keys)
+    {
+        bool panel = PanelOpen(hud);
+        bool resumed = panelWasOpen && !panel;
+        panelWasOpen = panel;
         if (Engine?.Services.Get<ICursorControl>() is not { } cursor)
         {
             return;
         }
-        if (PanelOpen(hud))
+        if (panel)
         {
             if (cursor.IsLocked)
             {
@@ -101,7 +156,11 @@ public class DesktopControls : Behaviour
             }
             return;
         }
-        if (input.GetKeyDown(Key.MouseRight))
+        if (resumed && lookingInPlay)
+        {
+            cursor.Lock();
+        }
+        if (keys.Pressed(input, ControlAction.CaptureMouse))
         {
             if (cursor.IsLocked)
             {
@@ -112,27 +171,8 @@ public class DesktopControls : Behaviour
                 cursor.Lock();
             }
         }
-    }
-
-    private static bool Any(params WorldObject?[] panels) => panels.Any(p => p is { ActiveInHierarchy: true });
-
-    private static bool InventoryKey(InputSystem input) =>
-        input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.I) || input.GetKeyDown(Key.PadY);
-
-    private static void TogglePause(UIController? hud, bool paused)
-    {
-        if (hud is null || hud.uiRef is not { ActiveInHierarchy: true } && !paused)
-        {
-            return;
-        }
-        if (paused)
-        {
-            hud.OnContinuseBtnPress();
-        }
-        else
-        {
-            hud.OnPressPausePanel();
-        }
+        // Follows the cursor in play, so a capture lost with the window's focus is not forced back.
+        lookingInPlay = cursor.IsLocked;
     }
 
     private void ReleaseAction()
@@ -140,7 +180,7 @@ public class DesktopControls : Behaviour
         if (actionHeld)
         {
             actionHeld = false;
-            PlayerController.instance?.PointerUp();
+            PlayerController.instance?.UseReleased(click: false);
         }
     }
 }

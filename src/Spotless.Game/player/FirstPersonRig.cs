@@ -4,10 +4,11 @@ using Spotless.Platform;
 namespace Spotless.Game.Player;
 
 /// <summary>
-/// Walking and looking: every frame the motor walks along the stick (the on-screen joystick, W A S D or
-/// the arrows, a gamepad stick) relative to where the camera faces; every late frame the body turns and
-/// the camera tilts by the look input (a drag on the look area, the captured mouse, the right stick).
-/// Switching the controls off (the look area inactive, the joystick hidden) stops both.
+/// Walking and looking: every frame the motor walks along the stick (the on-screen joystick, the movement
+/// keys of the player's bindings, a gamepad stick) relative to where the camera faces, at half the stick
+/// while the walk key is held; every late frame the body turns and the camera tilts by the look input (a
+/// drag on the look area, the captured mouse, the right stick). Switching the controls off (the look area
+/// inactive, the joystick hidden) stops both. The motor speeds up and slows down over a short time.
 /// </summary>
 public class FirstPersonRig : Behaviour
 {
@@ -26,6 +27,9 @@ public class FirstPersonRig : Behaviour
 
     /// <summary>Degrees per second of a fully pushed look stick, per unit of look sensitivity.</summary>
     public float stickDegreesPerSecond = 20f;
+
+    /// <summary>Share of the walking speed while the walk key is held.</summary>
+    public float walkSpeedFactor = 0.5f;
 
     [NotAuthored]
     public float yaw;
@@ -78,10 +82,14 @@ public class FirstPersonRig : Behaviour
     public Vector2 StickInput()
     {
         var input = Engine!.Input;
+        var keys = KeyBindings.Of(Engine);
         var stick = joystick is { } j ? new Vector2(j.Horizontal, j.Vertical) : Vector2.Zero;
         stick += new Vector2(input.GetAxis(InputAxes.MoveX), input.GetAxis(InputAxes.MoveY));
-        stick += new Vector2(Axis(input, Key.D, Key.Right) - Axis(input, Key.A, Key.Left), Axis(input, Key.W, Key.Up) - Axis(input, Key.S, Key.Down));
-        return stick.LengthSquared() > 1f ? Vector2.Normalize(stick) : stick;
+        stick += new Vector2(
+            Axis(input, keys, ControlAction.MoveRight) - Axis(input, keys, ControlAction.MoveLeft),
+            Axis(input, keys, ControlAction.MoveForward) - Axis(input, keys, ControlAction.MoveBack));
+        stick = stick.LengthSquared() > 1f ? Vector2.Normalize(stick) : stick;
+        return keys.Held(input, ControlAction.Walk) ? stick * walkSpeedFactor : stick;
     }
 
     /// <summary>This frame's turn in degrees: x to the right, y upwards.</summary>
@@ -99,7 +107,7 @@ public class FirstPersonRig : Behaviour
         return Engine.Services.Get<UI.GameSettings>() is { InvertLook: true } ? new Vector2(look.X, -look.Y) : look;
     }
 
-    private static float Axis(InputSystem input, Key a, Key b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;
+    private static float Axis(InputSystem input, KeyBindings keys, ControlAction action) => keys.Held(input, action) ? 1f : 0f;
 
     private static Vector3 Flat(Vector3 v)
     {

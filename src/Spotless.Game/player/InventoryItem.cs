@@ -62,4 +62,10 @@ public class InventoryItem : ISharedAsset
 
     /// <summary>Text key of the instruction shown when the tool reaches zero health.</summary>
     public string? toolLowHealthInstruction;
+
+    /// <summary>
+    /// Share of a stain that must be wiped with this tool for the stain to count as clean, whatever is left
+    /// then fading away; 0 keeps each stain's own threshold.
+    /// </summary>
+    public float countedShare;
 }

@@ -73,6 +73,47 @@ public partial class PlayerController
         }
     }
 
+    /// <summary>
+    /// The desktop's use key went down. Bucket, detergent and dustbin are pressed as the on-screen button is;
+    /// the power washer, the wiper and the sponge start working and keep on while the key is held, where the
+    /// touch screen's button switches them on and off.
+    /// </summary>
+    public void UsePressed()
+    {
+        if (playerToolsState <= PlayerToolsState.dustbin)
+        {
+            PointerDown();
+            return;
+        }
+        // Every release stops the tool, so a working flag seen at a press was left by a tool that stopped
+        // by itself (emptied, washed, set down): it must not turn this press into a stop, as it would on
+        // the switching button.
+        isToolUSed = false;
+        ToggleTool();
+    }
+
+    /// <summary>
+    /// The desktop's use key went up: a held tool stops. With <paramref name="click"/> the tools used while
+    /// held get the button's click as well (a panel taking over releases without one).
+    /// </summary>
+    public void UseReleased(bool click)
+    {
+        if (playerToolsState <= PlayerToolsState.dustbin)
+        {
+            PointerUp();
+            if (click)
+            {
+                OnClickButton();
+            }
+            return;
+        }
+        if (isToolUSed)
+        {
+            StopToolWorking();
+            isToolUSed = false;
+        }
+    }
+
     public void StartToolWorking()
     {
         SetActionButtonColor(Color.White);
@@ -95,6 +136,9 @@ public partial class PlayerController
             case PlayerToolsState.sponge:
                 particalSystem = ActiveEmitter();
                 particalSystem?.Play();
+                // The suds follow the aim as the wiper's spray does: from the hand they would strike a
+                // hand's breadth off the crosshair, where the player is not looking.
+                isButtonDown = true;
                 break;
         }
     }
@@ -129,6 +173,7 @@ public partial class PlayerController
                 particalSystem?.Stop();
                 break;
             case PlayerToolsState.sponge:
+                isButtonDown = false;
                 particalSystem?.Stop();
                 break;
         }

@@ -108,21 +108,19 @@ public partial class PlayerController : Behaviour
 
     public void CurrentPlayerState(PlayerToolsState _playerToolsState) => playerToolsState = _playerToolsState;
 
-    /// <summary>While the wiper sprays, its emitter sits on the aimed surface; off any surface it stops.</summary>
+    /// <summary>
+    /// While the wiper or the sponge works, its emitter sits on the aimed surface, so it wipes where the
+    /// crosshair is; off any surface, or worn out, it stops.
+    /// </summary>
     public override void Update()
     {
-        if (!isButtonDown)
+        if (!isButtonDown || playerToolsState is not (PlayerToolsState.wipper or PlayerToolsState.sponge))
         {
             return;
         }
         bool onSurface = PlayerIntractions.instance?.isRayCastHit ?? false;
-        bool healthy = PlayerInventory.instance?.CheckForRemainingHealth() ?? false;
-        if (onSurface && healthy)
+        if (onSurface && WipingToolHealthy())
         {
-            if (playerToolsState != PlayerToolsState.wipper)
-            {
-                return;
-            }
             if (particalSystem?.Owner.Parent is { } mount)
             {
                 mount.Position = PlayerIntractions.instance!.hitPosition;
@@ -133,11 +131,26 @@ public partial class PlayerController : Behaviour
                 PlayToolSound();
             }
         }
-        else if (playerToolsState == PlayerToolsState.wipper)
+        else
         {
             particalSystem?.Stop();
             StopToolSound();
         }
+    }
+
+    /// <summary>The wiper (by the inventory's own check) or the sponge in hand has health left.</summary>
+    private bool WipingToolHealthy()
+    {
+        var inventory = PlayerInventory.instance;
+        if (inventory is null)
+        {
+            return false;
+        }
+        if (playerToolsState == PlayerToolsState.wipper)
+        {
+            return inventory.CheckForRemainingHealth();
+        }
+        return inventory.spawnedItems.TryGetValue(inventory.activeToolId, out var tool) && tool.itemCurrentHealth > 0;
     }
 
     private static InventoryItem? Definition(PlayerToolsState state)

@@ -125,7 +125,10 @@ public partial class PlayerIntractions : Behaviour
         hitPosition = hit.Point;
     }
 
-    /// <summary>While the bucket is in hand, its placement preview shows except over a water refill point.</summary>
+    /// <summary>
+    /// While the bucket is in hand, its placement preview shows except over a water refill point. It runs every
+    /// frame, so its lines are debug lines.
+    /// </summary>
     public void HandleWaterBucketPlacer()
     {
         if (HandState != PlayerToolsState.waterBucket)
@@ -135,10 +138,10 @@ public partial class PlayerIntractions : Behaviour
         var preview = PlayerInventory.instance?.bucketPlacer?.GetComponent<MeshRenderer>();
         if (currentInteractingObj is { } aimed)
         {
-            Log.Info(aimed.Owner.Tag);
+            Log.Debug(aimed.Owner.Tag);
             if (aimed.Owner.Tag == WaterRefillTag)
             {
-                Log.Info("BucketPlaacer False");
+                Log.Debug("BucketPlaacer False");
                 if (preview is not null)
                 {
                     preview.Enabled = false;
@@ -147,7 +150,7 @@ public partial class PlayerIntractions : Behaviour
             }
             return;
         }
-        Log.Info("BucketPlaacer True");
+        Log.Debug("BucketPlaacer True");
         _InteractingObjectName = null;
         if (preview is not null)
         {

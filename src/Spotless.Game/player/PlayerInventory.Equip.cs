@@ -126,7 +126,21 @@ public partial class PlayerInventory
         spawned.LocalPosition = item.inHandPosition;
         spawned.LocalRotation = MathUtil.Euler(item.inHandRotation.X, item.inHandRotation.Y, item.inHandRotation.Z);
         spawned.LocalScale = item.inHandScale;
+        ApplyWipeFigures(item, spawned);
         return spawned;
+    }
+
+    /// <summary>A wiping tool's spray takes the catalogue's figures (its spot and reach), so every stain wipes alike under it.</summary>
+    private static void ApplyWipeFigures(InventoryItem item, WorldObject tool)
+    {
+        if (item.spray is not { } figures)
+        {
+            return;
+        }
+        foreach (var spray in tool.GetComponentsInChildren<StainSpray>(true))
+        {
+            figures.ApplyTo(spray.GetComponent<ParticleSystem>());
+        }
     }
 
     /// <summary>The washer machine leaves the refill spot it stands on and goes back into the hand.</summary>

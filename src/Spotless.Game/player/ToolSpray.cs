@@ -20,4 +20,38 @@ public sealed class ToolSpray
 
     /// <summary>The dab one drop wipes; none: the stain's own brush.</summary>
     public PaintBrush? brush;
+
+    /// <summary>Sets these figures on a tool's emitter: its rate and speed, the reach of its stain spray, and its brush.</summary>
+    public void ApplyTo(ParticleSystem? emitter)
+    {
+        if (emitter is null)
+        {
+            return;
+        }
+        if (rate > 0f && float.IsFinite(rate))
+        {
+            emitter.rateOverTime = rate;
+        }
+        if (speed > 0f && float.IsFinite(speed))
+        {
+            emitter.startSpeed = speed;
+        }
+        if (reach > 0f && float.IsFinite(reach) && emitter.GetComponent<Spotless.Game.InteractableObjets.StainSpray>() is { } wiping)
+        {
+            wiping.reach = reach;
+        }
+        if (brush is { } dab)
+        {
+            var painter = emitter.GetComponent<ParticlePainter>() ?? emitter.Owner.AddComponent<ParticlePainter>();
+            painter.brush = new PaintBrush
+            {
+                radius = dab.radius,
+                radiusInTexels = dab.radiusInTexels,
+                hardness = dab.hardness,
+                strength = dab.strength,
+                color = dab.color,
+                mode = dab.mode,
+            };
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using Spotless.Game.Core;
 using Spotless.Game.Flow;
+using Spotless.Game.InteractableObjets;
 using Spotless.Game.Player;
 using Spotless.Platform;
 
@@ -10,6 +11,12 @@ public partial class UIController
 {
     public const string WaterBucketName = "Water Bucket";
     public const string PlaceHereName = "Place here";
+
+    /// <summary>Said when the interact key meets an object the tool in hand cannot act on.</summary>
+    public const string PutToolAwayMessage = "Your hands are full: put the tool away (Tools, then Empty Hand) to use them";
+
+    /// <summary>Said when the interact key is pressed on a stain: wiping is the use button's.</summary>
+    public const string HoldUseToWipeMessage = "Hold the use button to wipe the stain";
 
     /// <summary>The use-tool button; its image is tinted while a tool works, its second child is the health fill.</summary>
     public WorldObject? actionButton;
@@ -101,6 +108,24 @@ public partial class UIController
         WriteText(toolInstructionText, string.Empty);
     }
 
+    /// <summary>A press of the interact key that a tool in hand keeps from acting says what to do instead.</summary>
+    private void ExplainFullHands(InteractableObjects? aimed)
+    {
+        if (aimed is null)
+        {
+            return;
+        }
+        bool stain = aimed.Owner.Tag == InteractableObjects.BloodStainsTag;
+        if (stain && HandState is PlayerToolsState.wipper or PlayerToolsState.sponge)
+        {
+            DisplayInstructions(HoldUseToWipeMessage);
+        }
+        else if (!stain)
+        {
+            DisplayInstructions(PutToolAwayMessage);
+        }
+    }
+
     /// <summary>
     /// The interact button. A tool in hand is never thrown by it; with a cleaning tool in hand it only
     /// washes at the bucket (and sets the power washer's machine down).
@@ -133,6 +158,10 @@ public partial class UIController
                         aim?.OnInteract();
                     }
                     Log.Info("interact with WaterBucketIndicator");
+                }
+                else
+                {
+                    ExplainFullHands(aim?.currentInteractingObj);
                 }
                 Log.Info("tool greater then 2");
                 break;

@@ -12,6 +12,9 @@ namespace Spotless.Game.UI;
 public partial class UIController
 {
     public const float NotCollectedAlpha = 0.16f;
+
+    /// <summary>Tool id 0: the empty hand.</summary>
+    public const int EmptyHandId = 0;
     public const float PulseSeconds = 0.5f;
     public static readonly Vector3 PulseScale = new(1.3f, 1.3f, 1.3f);
 
@@ -90,7 +93,16 @@ public partial class UIController
         ShowToolInfo(_toolId);
         StopToolChannel();
         WithdrawCleaningOffer();
-        if (GameManager.instance?.collectedItemIds.Contains(_toolId) == true)
+        if (_toolId == EmptyHandId)
+        {
+            // The empty hand is never collected: it is always there, and choosing it puts the tool away. A
+            // loose object being carried is put down by throwing or placing it, not from here.
+            if (PlayerInventory.instance is not { activeToolId: < 0 })
+            {
+                EmptyTheHands();
+            }
+        }
+        else if (GameManager.instance?.collectedItemIds.Contains(_toolId) == true)
         {
             PlayerInventory.instance?.SpawnItemsFromCollectedIds(_toolId);
         }
@@ -108,15 +120,26 @@ public partial class UIController
     {
         PlayClickSound();
         SetActionButtonWhite();
+        EmptyTheHands();
+        Show(inventoryPanel, false);
+        Show(hideItemToInventory, false);
+        SendEvent("HideTool_hideBtnClicked");
+        isInventoryOpen = false;
+        StopToolChannel();
+        ShowPlayHud();
+    }
+
+    /// <summary>The tool goes back into the inventory and nothing is held: no carried tool, no bucket preview.</summary>
+    private void EmptyTheHands()
+    {
         var inventory = PlayerInventory.instance;
-        if (inventory is not null)
+        if (inventory is { activeToolId: not EmptyHandId })
         {
             inventory.DisableItem();
-            inventory.activeToolId = 0;
+            inventory.activeToolId = EmptyHandId;
         }
         OnChangeInteraction(0, false);
         inventory?.SpawnItemsFromCollectedIds(0);
-        Show(inventoryPanel, false);
         if (GameController.instance is { } controller)
         {
             controller.currentPicketItem = null;
@@ -127,11 +150,6 @@ public partial class UIController
             aim.currentPickedItem = null;
             aim.currentInteractingObj = null;
         }
-        Show(hideItemToInventory, false);
-        SendEvent("HideTool_hideBtnClicked");
-        isInventoryOpen = false;
-        StopToolChannel();
-        ShowPlayHud();
         Show(inventory?.bucketPlacer, false);
         inventory?.DisablWasherMechaineIndicator();
     }

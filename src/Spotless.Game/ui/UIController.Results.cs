@@ -40,6 +40,8 @@ public partial class UIController
         UpdateDisposedBodiesWinCase(tm?.totalBodiesDisposed ?? 0);
         UpdateStatsWinCase(tm?.cleanBloodCompletionPercentage ?? 0f, tm?.removeTrashCompletionPercentage ?? 0f, tm?.sortFurnitureCompletionPercentage ?? 0f);
         UpdateCollectEvidenceWinCase(tm?.totalEvidenceCollected ?? 0);
+        WriteCount(deadBodiesWinPanel, tm?.totalBodiesDisposed ?? 0, tm?.totalDeadyBodies ?? 0);
+        WriteCount(evidenceCollectWinPanel, tm?.totalEvidenceCollected ?? 0, tm?.totalEvidence ?? 0);
         Show(uiRef, false);
         Show(taskPanel, false);
         Show(inventoryButton, false);
@@ -55,6 +57,8 @@ public partial class UIController
         UpdateDisposedBodiesFailCase(tm?.totalDeadyBodies ?? 0, tm?.totalBodiesDisposed ?? 0);
         UpdateStatsFailCase(tm?.cleanBloodCompletionPercentage ?? 0f, tm?.removeTrashCompletionPercentage ?? 0f, tm?.sortFurnitureCompletionPercentage ?? 0f);
         UpdateCollectEvidenceFailCase(tm?.totalEvidence ?? 0, tm?.totalEvidenceCollected ?? 0);
+        WriteCount(deadBodiesFailPanel, tm?.totalBodiesDisposed ?? 0, tm?.totalDeadyBodies ?? 0);
+        WriteCount(evidenceCollectFailPanel, tm?.totalEvidenceCollected ?? 0, tm?.totalEvidence ?? 0);
         Show(uiRef, false);
         Show(taskPanel, false);
         Show(inventoryButton, false);
@@ -110,8 +114,35 @@ public partial class UIController
             if (i < collected && collectedLook is not null)
             {
                 icon.sprite = collectedLook;
+                icon.color = DoneColor;
+            }
+            else if (collectedLook is not null)
+            {
+                // What was left behind stays a faint cross beside the done ones' green ticks.
+                icon.color = icon.color.WithAlpha(LeftBehindAlpha);
             }
         }
         return shown;
+    }
+
+    public const string NoneHere = "None here";
+    public const float LeftBehindAlpha = 0.45f;
+    public static readonly Color DoneColor = new(0.18f, 0.62f, 0.31f);
+
+    /// <summary>"1 of 2" beside a row's icons, or "None here" for a level without such items.</summary>
+    private static void WriteCount(Image[] icons, int done, int total)
+    {
+        var row = icons.FirstOrDefault(i => i is not null)?.Owner.Parent?.Parent;
+        var label = row?.Find("Count")?.GetComponent<Label>();
+        if (label is null)
+        {
+            return;
+        }
+        if (total <= 0)
+        {
+            WriteText(label, NoneHere);
+            return;
+        }
+        WritePlainText(label, $"{Math.Min(done, total)} / {total}");
     }
 }

@@ -17,6 +17,14 @@ public partial class UIController
     public WorldObject? tabPanel;
     public WorldObject? emailPanel;
     public WorldObject? codexPanel;
+    public static readonly Color SelectedColor = new(1f, 0.824f, 0.247f);
+    public static readonly Color UnselectedColor = new(0.169f, 0.204f, 0.251f);
+    public static readonly Color SelectedTextColor = new(0.063f, 0.078f, 0.094f);
+
+    /// <summary>The case file's tools page (the list of tools and their pages), and its tabs: tools, e-mail, codex.</summary>
+    public WorldObject? caseFileTools;
+    public WorldObject?[] caseFileTabs = [];
+
     public Button?[] toolsTutorialBtn = [];
     public WorldObject?[] toolsTutoriaPanels = [];
 
@@ -57,13 +65,21 @@ public partial class UIController
         SetUpLanguageSelector();
     }
 
-    public void OnTabButtonPressed() => Show(tabPanel, true);
+    /// <summary>The case file opens on its tools page.</summary>
+    public void OnTabButtonPressed()
+    {
+        Show(tabPanel, true);
+        OnToolsTabPressed();
+    }
 
     public void OnTabCloseButton() => Show(tabPanel, false);
 
-    public void OnEmailButtonPressed() => Show(emailPanel, true);
+    /// <summary>The case file's tools tab: the list of tools and their pages, the other tabs' pages away.</summary>
+    public void OnToolsTabPressed() => ShowCaseFilePage(caseFileTools, 0);
 
-    public void OnCodeXButtonPressed() => Show(codexPanel, true);
+    public void OnEmailButtonPressed() => ShowCaseFilePage(emailPanel, 1);
+
+    public void OnCodeXButtonPressed() => ShowCaseFilePage(codexPanel, 2);
 
     /// <summary>Shows tutorial panel <paramref name="buttonIndex"/> and hides the others.</summary>
     public void OnToolsTutorialButtonClicked(int buttonIndex)
@@ -78,6 +94,48 @@ public partial class UIController
         for (int i = 0; i < toolsTutoriaPanels.Length; i++)
         {
             Show(toolsTutoriaPanels[i], i == buttonIndex);
+        }
+        for (int i = 0; i < toolsTutorialBtn.Length; i++)
+        {
+            MarkSelected(toolsTutorialBtn[i]?.Owner, i == buttonIndex);
+        }
+    }
+
+    /// <summary>One page of the case file at a time, its tab shown as the chosen one.</summary>
+    private void ShowCaseFilePage(WorldObject? page, int tab)
+    {
+        foreach (var other in new[] { caseFileTools, emailPanel, codexPanel })
+        {
+            Show(other, other == page);
+        }
+        for (int i = 0; i < caseFileTabs.Length; i++)
+        {
+            MarkSelected(caseFileTabs[i], i == tab);
+        }
+        if (page == caseFileTools && toolsTutoriaPanels.All(p => p is not { ActiveSelf: true }))
+        {
+            OnToolsTutorialButtonClicked(0);
+        }
+        else if (page == caseFileTools)
+        {
+            int shown = Array.FindIndex(toolsTutoriaPanels, p => p is { ActiveSelf: true });
+            for (int i = 0; i < toolsTutorialBtn.Length; i++)
+            {
+                MarkSelected(toolsTutorialBtn[i]?.Owner, i == shown);
+            }
+        }
+    }
+
+    /// <summary>A chosen tab or list entry is yellow with dark writing; the others keep the panel's dark look.</summary>
+    private static void MarkSelected(WorldObject? button, bool selected)
+    {
+        if (button?.GetComponent<Image>() is { } look)
+        {
+            look.color = selected ? SelectedColor : UnselectedColor;
+        }
+        if (ChildAt(button, 0)?.GetComponent<Label>() is { } label)
+        {
+            label.color = selected ? SelectedTextColor : Color.White;
         }
     }
 

@@ -27,7 +27,32 @@ public partial class UIController
         {
             SetupLanguageDropdown();
         }
+        ShowSoundState();
     }
+
+    /// <summary>
+    /// The sound button shows the sound as it is (the main menu may have switched it): the speaker with waves
+    /// while on, crossed out and dimmed while muted.
+    /// </summary>
+    public void ShowSoundState()
+    {
+        if (SoundController.instance is { } sound)
+        {
+            musicCounter = sound.isMusicOn ? 1 : 0;
+        }
+        var images = SoundController.instance?.soundImages;
+        if (soundButton is null)
+        {
+            return;
+        }
+        if (images is not null && musicCounter >= 0 && musicCounter < images.Length)
+        {
+            soundButton.sprite = images[musicCounter];
+        }
+        soundButton.color = soundButton.color.WithAlpha(musicCounter == 1 ? 1f : MutedAlpha);
+    }
+
+    public const float MutedAlpha = 0.5f;
 
     public void OnCloseSetting()
     {
@@ -59,14 +84,15 @@ public partial class UIController
     /// <summary>Switches all sound on or off.</summary>
     public void OnChangeMusic()
     {
-        musicCounter = (musicCounter + 1) % 2;
-        var images = SoundController.instance?.soundImages;
-        if (soundButton is not null && images is not null && musicCounter < images.Length)
+        if (SoundController.instance is { } sound)
         {
-            soundButton.sprite = images[musicCounter];
+            // Toggle from the sound as it is, not from a counter another menu may have left behind.
+            musicCounter = sound.isMusicOn ? 1 : 0;
         }
+        musicCounter = (musicCounter + 1) % 2;
         SendEvent(musicCounter == 1 ? "MusicToggle_ON" : "MusicToggle_OFF");
         SoundController.instance?.OnMusicChanged(musicCounter);
+        ShowSoundState();
         PlayClickSound();
     }
 }

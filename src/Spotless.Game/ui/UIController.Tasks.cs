@@ -20,6 +20,12 @@ public partial class UIController
     /// <summary>The line under the main heading that shows the main area's finished message.</summary>
     public Label? SecondMainLine => mainTask.Length > 1 ? mainTask[1] : null;
 
+    /// <summary>Area 0 of every level is its main area, whose tasks the main list shows.</summary>
+    public const int MainAreaId = 0;
+
+    /// <summary>Hides the area list's panel (the player is in the main area, whose list is the main list).</summary>
+    public void HideAreaList() => Show(areaHeading?.Owner.Parent, false);
+
     /// <summary>The progress part of a task line: "3/8", or "37%" (the main list leaves the sign out).</summary>
     public static string Progress(AreaTask task, bool percentSign)
     {
@@ -35,6 +41,12 @@ public partial class UIController
 
     public void UpdateAreaTasks(Area area)
     {
+        if (area.areaId == MainAreaId)
+        {
+            // The main list is this area's list already: a second copy of it would only fall behind.
+            HideAreaList();
+            return;
+        }
         // The list's panel waits hidden until the player first stands in an area, instead of showing empty.
         Show(areaHeading?.Owner.Parent, true);
         foreach (var line in areaTaskTexts)

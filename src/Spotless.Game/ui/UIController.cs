@@ -58,6 +58,10 @@ public partial class UIController : Behaviour
         }
     }
 
+    /// <summary>A text in the player's language when the table has it, else as it is (for texts put together from parts).</summary>
+    public static string Translated(string text) =>
+        Localization.LocalizationManager.instance?.LocalizeText(text) is { Length: > 0 } translated ? translated : text;
+
     /// <summary>Writes a text as it is, never translated (names, numbers).</summary>
     public static void WritePlainText(Label? label, string? text)
     {

@@ -1,8 +1,9 @@
 namespace Spotless.Platform;
 
-/// <summary>Severity of a log line.</summary>
+/// <summary>Severity of a log line. Debug is for lines that may come every frame; they are off unless asked for.</summary>
 public enum LogLevel
 {
+    Debug,
     Info,
     Warning,
     Error,
@@ -28,8 +29,19 @@ public static class Log
 
     public static TextWriter? ErrorOutput { get; set; } = Console.Error;
 
-    /// <summary>Minimum level written to <see cref="Output"/>; captures always get every line.</summary>
+    /// <summary>The log file, when the game keeps one: it gets every line the outputs get, errors included.</summary>
+    public static TextWriter? FileOutput { get; set; }
+
+    /// <summary>
+    /// Minimum level written to the outputs and the log file; captures always get every line. Info by
+    /// default, so the per-frame debug lines stay out of the log unless asked for.
+    /// </summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Whether a line of this level would be written anywhere but a capture.</summary>
+    public static bool Writes(LogLevel level) => level >= ConsoleLevel;
+
+    public static void Debug(string text) => Write(LogLevel.Debug, text);
 
     public static void Info(string text) => Write(LogLevel.Info, text);
 
@@ -46,13 +58,24 @@ public static class Log
             return;
         }
         var writer = level == LogLevel.Error ? ErrorOutput : Output;
-        if (writer is null)
+        var file = FileOutput;
+        if (writer is null && file is null)
         {
             return;
         }
+        var shown = line.ToString();
         lock (WriterLock)
         {
-            writer.WriteLine(line.ToString());
+            writer?.WriteLine(shown);
+            try
+            {
+                file?.WriteLine(shown);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                // A full disk or a file taken away must not stop the game; the console still has the line.
+                FileOutput = null;
+            }
         }
     }
 

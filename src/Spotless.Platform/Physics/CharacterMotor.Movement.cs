@@ -37,8 +37,16 @@ public sealed partial class CharacterMotor
         var target = moveInput * MathF.Max(maxStableMoveSpeed, 0f);
         var horizontal = new Vector3(velocity.X, 0f, velocity.Z);
         float vertical = velocity.Y;
-        float sharp = IsGrounded ? stableMovementSharpness : airMovementSharpness;
-        horizontal = Vector3.Lerp(horizontal, target, 1f - MathF.Exp(-MathF.Max(sharp, 0f) * dt));
+        if (IsGrounded && acceleration > 0f && float.IsFinite(acceleration))
+        {
+            float slowing = deceleration > 0f && float.IsFinite(deceleration) ? deceleration : acceleration;
+            horizontal = Approach(horizontal, target, acceleration * dt, slowing * dt);
+        }
+        else
+        {
+            float sharp = IsGrounded ? stableMovementSharpness : airMovementSharpness;
+            horizontal = Vector3.Lerp(horizontal, target, 1f - MathF.Exp(-MathF.Max(sharp, 0f) * dt));
+        }
         vertical = IsGrounded ? 0f : vertical + (gravity.Y * dt);
         var desired = horizontal + new Vector3(0f, vertical, 0f);
         if (desired.Length() > MaxSpeed)
@@ -59,8 +67,16 @@ public sealed partial class CharacterMotor
         {
             SnapDown();
         }
-        // Own motion carries into the next frame; the platform's share is only reported.
+        // Own motion carries into the next frame; the platform's share is only reported. Being pushed out of
+        // something (placed overlapping it) is no walking: what carries on is at most the speed walked.
         velocity = (Owner.Position - beforeMove) / dt;
+        var walked = new Vector3(velocity.X, 0f, velocity.Z);
+        float intended = horizontal.Length();
+        if (walked.Length() > intended + 1e-4f)
+        {
+            walked = walked.Length() > 1e-6f ? walked * (intended / walked.Length()) : Vector3.Zero;
+            velocity = new Vector3(walked.X, velocity.Y, walked.Z);
+        }
         if (IsGrounded)
         {
             velocity.Y = 0f;
@@ -72,6 +88,38 @@ public sealed partial class CharacterMotor
         {
             platformLocalPoint = platform.Owner.InverseTransformPoint(Owner.Position);
         }
+    }
+
+    /// <summary>
+    /// A velocity moved toward the target: along the target's direction it gains at most
+    /// <paramref name="up"/> and loses at most <paramref name="down"/>; sideways (a turn) it loses at most
+    /// <paramref name="down"/>.
+    /// </summary>
+    internal static Vector3 Approach(Vector3 velocity, Vector3 target, float up, float down)
+    {
+        float speed = target.Length();
+        if (speed < 1e-6f)
+        {
+            return Shrink(velocity, down);
+        }
+        var direction = target / speed;
+        float along = Vector3.Dot(velocity, direction);
+        var side = Shrink(velocity - (direction * along), down);
+        if (along < speed)
+        {
+            along = MathF.Min(speed, along + (along < 0f ? down : up));
+        }
+        else
+        {
+            along = MathF.Max(speed, along - down);
+        }
+        return (direction * along) + side;
+    }
+
+    private static Vector3 Shrink(Vector3 v, float by)
+    {
+        float length = v.Length();
+        return length <= by ? Vector3.Zero : v * (1f - (by / length));
     }
 
     private void FollowPlatform()

@@ -28,8 +28,17 @@ public sealed partial class CharacterMotor : Collider
     /// <summary>Top walking speed in units per second; callers change it to stop or slow the player.</summary>
     public float maxStableMoveSpeed = 4f;
 
-    /// <summary>How quickly the walking speed follows the input on the ground (per second).</summary>
+    /// <summary>How quickly the walking speed follows the input on the ground (per second), when no acceleration is set.</summary>
     public float stableMovementSharpness = 15f;
+
+    /// <summary>
+    /// When above 0: on the ground the walking speed rises toward the input by this much per second (units
+    /// per second squared), so a short tap moves a short way, in place of <see cref="stableMovementSharpness"/>.
+    /// </summary>
+    public float acceleration;
+
+    /// <summary>With <see cref="acceleration"/> set: how fast the speed falls when the input lets go or turns away.</summary>
+    public float deceleration;
 
     /// <summary>How quickly the horizontal speed follows the input in the air.</summary>
     public float airMovementSharpness = 2f;

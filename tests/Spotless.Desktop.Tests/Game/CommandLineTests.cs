@@ -33,6 +33,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --level", "--level needs a level id")]
     [InlineData("--headless --rv-type", "--rv-type needs a whole number")]
     [InlineData("--headless --rv-type boxes", "--rv-type needs a whole number")]
+    [InlineData("--headless --log-level loud", "--log-level needs one of debug, info, warning or error")]
+    [InlineData("--headless --log-level", "--log-level needs one of debug, info, warning or error")]
     [InlineData("--headless --bogus", "Unknown argument '--bogus'")]
     [InlineData("--headless --no-lamps", "Unknown argument '--no-lamps'")]
     [InlineData("--headless stray", "Unknown argument 'stray'")]

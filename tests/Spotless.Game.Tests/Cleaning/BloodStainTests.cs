@@ -115,6 +115,44 @@ public sealed class BloodStainTests
         }
     }
 
+    [Theory]
+    [InlineData(0, 0f, 0.95f)]
+    [InlineData(Wiper, 0.9f, 0.9f)]
+    [InlineData(Wiper, 0f, 0.95f)]
+    [InlineData(6, 0.8f, 0.8f)]
+    public void The_wiping_tool_in_hand_sets_the_share_that_counts(int tool, float toolShare, float threshold)
+    {
+        using var level = new PlayerLevel(tune: items => items[tool].countedShare = toolShare, scenery: _ => [CleaningProps.MainArea(), CleaningProps.Stain("Stain", CleaningProps.WallPoint)]);
+        var stain = level.Engine.Find("Stain")!.GetComponent<BloodStains>()!;
+        level.Equip(tool);
+        Assert.Equal(threshold, stain.Threshold);
+    }
+
+    [Fact]
+    public void A_counted_stain_is_done_at_once_and_what_is_left_of_it_fades_away()
+    {
+        using var level = new PlayerLevel(scenery: _ => [CleaningProps.MainArea(), CleaningProps.Stain("Stain", CleaningProps.WallPoint)]);
+        var stain = level.Engine.Find("Stain")!.GetComponent<BloodStains>()!;
+        level.Equip(Wiper);
+        Hit(level, stain);
+        var painted = stain.GetComponent<PaintableTexture>()!.Texture;
+
+        stain.OnCompletelyRemoved();
+        Assert.Equal(1, TaskManager.instance!.areas[0].areaTasks[TaskType.CleanBlood].currentCount);
+        Assert.False(stain.Owner.ActiveSelf);
+        var fading = level.Engine.Find("Stain fading")!;
+        var look = fading.GetComponentInChildren<MeshRenderer>()!.sharedMaterial!;
+        // It is the stain as it was left, at its place, with what the wiping left of its texture.
+        Assert.Same(painted, look.mainTexture);
+        Assert.True(Vector3.Distance(stain.Owner.Position, fading.GetChild(0).Position) < 1e-4f);
+        level.Host.Advance(stain.fadeSeconds / 2f);
+        Assert.InRange(look.color.a, 0.3f, 0.7f);
+        level.Host.Advance((stain.fadeSeconds / 2f) + 0.05f);
+        Assert.Null(level.Engine.Find("Stain fading"));
+        Assert.Single(level.Log.Lines, l => l.Text == "Completely Removed!");
+        Assert.Empty(level.Log.Errors);
+    }
+
     private static void Hit(PlayerLevel level, BloodStains stain)
     {
         var hit = new ParticleHit(level.Camera, stain.Owner.Position, -Vector3.UnitZ, Vector3.UnitZ) { Target = stain.Owner };

@@ -106,8 +106,11 @@ public sealed class PowerWasherTests
 
         level.LookAt(refill.Position);
         Assert.Equal(UIController.PlaceHereName, level.Aim._InteractingObjectName);
+        // The marker's interaction closes a tool information panel left open; the keys wait for a panel to
+        // close, so the interact button's own handler is what reaches the marker here.
         UIController.Show(level.Ui.toolInformationPanel, true);
-        level.Host.Press(Key.E);
+        level.Ui.OnInteractBtnPressed();
+        level.Host.Step();
         var machine = level.Inventory.waterShowerMechaine!;
         Assert.True(machine.ActiveSelf);
         Assert.Same(refill, machine.GetComponent<WaterShower>()!.indicator![0]);

@@ -70,7 +70,7 @@ internal sealed class WalkMap
     /// </summary>
     public List<Vector3>? Route(Vector3 from, Vector3 to, float reach)
     {
-        var start = NodeAt(from) ?? throw new InvalidOperationException($"no standable floor under {from}");
+        var start = NodeNear(from) ?? throw new InvalidOperationException($"no standable floor under {from}");
         var cameFrom = new Dictionary<(int X, int Z, int Floor), (int X, int Z, int Floor)> { [start] = start };
         var queue = new Queue<(int X, int Z, int Floor)>();
         queue.Enqueue(start);
@@ -260,6 +260,31 @@ internal sealed class WalkMap
             }
         }
         return true;
+    }
+
+    /// <summary>
+    /// The floor under a standing body: its own cell, or, when the body stands near a wall that the cell's
+    /// centre is too close to, the nearest standable cell next to it.
+    /// </summary>
+    private (int X, int Z, int Floor)? NodeNear(Vector3 feet)
+    {
+        if (NodeAt(feet) is { } own)
+        {
+            return own;
+        }
+        (int X, int Z, int Floor)? best = null;
+        float bestDistance = float.MaxValue;
+        for (float dx = -Cell; dx <= Cell + 1e-4f; dx += Cell)
+        {
+            for (float dz = -Cell; dz <= Cell + 1e-4f; dz += Cell)
+            {
+                if (NodeAt(feet + new Vector3(dx, 0f, dz)) is { } node && ((dx * dx) + (dz * dz)) < bestDistance)
+                {
+                    (best, bestDistance) = (node, (dx * dx) + (dz * dz));
+                }
+            }
+        }
+        return best;
     }
 
     private (int X, int Z, int Floor)? NodeAt(Vector3 feet)

@@ -40,11 +40,11 @@ public sealed class SettingsLanguageTests
         Assert.Equal(["English", "Français", "Español", "Deutsch", "Português", "Türkçe", "Русский", "العربية", "فارسی", "اردو"], dropdown.options.Select(o => o.text));
         Assert.Equal(("Settings", 0), (title.text, dropdown.Value));
 
-        // The table's arrival relabels the HUD in the stored language first; a choice made during that pass
-        // is ignored by design, and a player's click comes frames later.
-        Relabel(level);
+        // The first redraw of the labels runs a batch a frame (how many frames depends on how many labels the
+        // HUD has); a choice made before it is done would be refused.
+        Assert.True(level.Host.RunUntil(() => !LocalizationManager.instance!.isUpdatingTexts, 60));
         dropdown.Value = 7; // the player picks Arabic
-        Relabel(level);
+        level.Host.Step(3);
 
         Assert.Equal(7, Preferences.GetInt(PrefKeys.Language, 0));
         Assert.Equal(("الإعدادات", true, TextDirection.RightToLeft), (title.text, title.rightToLeft, title.paragraphDirection));
@@ -54,19 +54,8 @@ public sealed class SettingsLanguageTests
         Assert.All(caption.RenderedText, c => Assert.InRange(c, '\uFB50', '\uFEFF')); // joined forms
 
         dropdown.Value = 6;
-        Relabel(level);
+        level.Host.Step(3);
         Assert.Equal(("Настройки", false), (title.text, title.rightToLeft));
         Assert.Equal("Русский", caption.text);
-    }
-
-    // The relabelling runs a fixed number of labels a frame, so the frames it takes grow with the HUD.
-    private static void Relabel(PlayerLevel level)
-    {
-        level.Host.Step();
-        for (var frame = 0; frame < 100 && LocalizationManager.instance!.isUpdatingTexts; frame++)
-        {
-            level.Host.Step();
-        }
-        Assert.False(LocalizationManager.instance!.isUpdatingTexts, "the labels were still being relabelled after 100 frames");
     }
 }

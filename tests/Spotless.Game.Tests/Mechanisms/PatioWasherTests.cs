@@ -40,21 +40,22 @@ public sealed class PatioWasherTests
         paving.AddComponent(hits);
         var spot = new Vector3(-2.2f, 0f, 2f);
         w.AimAt(spot);
-        w.Action();
+        w.StartUsing();
         w.Host.Advance(1f);
-        w.Action();
+        w.StopUsing();
         Assert.True(hits.Points.Count > 20, $"only {hits.Points.Count} drops reached the paving");
         var landed = hits.Points.Aggregate(Vector3.Zero, (sum, p) => sum + p) / hits.Points.Count;
         Assert.True(Vector3.Distance(spot, landed) < 0.15f, $"the jet lands at {landed}, not at {spot}");
 
         w.AimAt(stain.Position);
         Assert.Equal("Blood Stain", w.HoverName);
-        w.Action();
+        w.StartUsing();
         Assert.True(WaterShowerGun.instance!.Emitter!.isEmitting);
         for (int pass = 0; pass < 3 && stain.ActiveSelf; pass++)
         {
             Sweep(w, stain);
         }
+        w.StopUsing();
 
         Assert.False(stain.ActiveSelf, "the stain is still there");
         Assert.True(TaskManager.instance!.areas[0].areaTasks[TaskType.CleanBlood].isCompleted);
@@ -128,12 +129,12 @@ public sealed class PatioWasherTests
         Assert.True(w.Tool(Washer).inHandObject!.ActiveSelf);
         Assert.Equal("Water 100%", w.Component<Label>(Gauge + "/Label").text);
 
-        // The first click after taking the gun only clears the working flag; the second sprays.
+        // The gun taken back sprays at the first press of the held use button.
         w.AimAt(BarePaving);
-        w.Action();
-        Assert.False(WaterShowerGun.instance!.Emitter!.isEmitting);
-        w.Action();
+        w.StartUsing();
         Assert.True(WaterShowerGun.instance!.Emitter!.isEmitting);
+        w.StopUsing();
+        Assert.False(WaterShowerGun.instance!.Emitter!.isEmitting);
     }
 
     [Fact]
@@ -143,9 +144,9 @@ public sealed class PatioWasherTests
         w.Enter(MechanismWorld.PatioScene);
         w.Equip(Washer);
         w.AimAt(BarePaving);
-        w.Action();
+        w.StartUsing();
         w.Host.Advance(15f);
-        w.Action();
+        w.StopUsing();
         int left = w.Tool(Washer).itemCurrentHealth;
         Assert.InRange(left, 45, 55);
 
@@ -184,11 +185,12 @@ public sealed class PatioWasherTests
     private static void SprayEmpty(MechanismWorld w, float seconds)
     {
         w.AimAt(BarePaving);
-        w.Action();
+        w.StartUsing();
         Assert.True(WaterShowerGun.instance!.isReducingHealth);
         w.Host.Advance(seconds);
         Assert.True(w.Tool(Washer).itemCurrentHealth <= 0, "the gun did not run dry");
         Assert.False(WaterShowerGun.instance!.Emitter!.isEmitting);
+        w.StopUsing();
         w.ClosePanels();
     }
 

@@ -17,6 +17,7 @@ internal sealed class CafeBot : PlayBot
     public const int Bucket = 1;
     public const int Dustbin = 3;
     public const int Wiper = 5;
+    public const int Sponge = 6;
     public const float EyeHeight = 1.6f;
 
     public CafeBot(GameWorld world)
@@ -115,20 +116,20 @@ internal sealed class CafeBot : PlayBot
         Assert.False(stain.Owner.ActiveSelf, name + " is still there");
     }
 
-    /// <summary>Washes the wiper in the bucket at its set-down marker (refilling the bucket first when it is dry).</summary>
-    public void Wash()
+    /// <summary>Washes the wiper (or the sponge) in the bucket at its set-down marker (refilling the bucket first when it is dry).</summary>
+    public void Wash(int tool = Wiper)
     {
         if (Health(Bucket) <= 0)
         {
             Refill();
         }
-        Equip(Wiper);
+        Equip(tool);
         StandAt("BucketMarker");
         AimAt(TheBucket!.Owner.Position + new Vector3(0, 0.2f, 0));
         Assert.Equal(UIController.WaterBucketName, Aim._InteractingObjectName);
         Interact();
         Host.Advance(1.4f);
-        Assert.Equal(Inventory.spawnedItems[Wiper].itemHealth, Health(Wiper));
+        Assert.Equal(Inventory.spawnedItems[tool].itemHealth, Health(tool));
     }
 
     /// <summary>Takes the bucket to the sink, fills it, and sets it down on its marker in the counter room.</summary>
@@ -252,20 +253,23 @@ internal sealed class CafeBot : PlayBot
         Tap("HUD/LeaveLevelPanel/Frame/YesButton");
     }
 
+    /// <summary>Holds the use button down (pressing it again when the tool stopped under it, or a panel came up).</summary>
     private void StartWiping()
     {
+        ClosePanels();
         for (int i = 0; i < 3 && !Hand.isButtonDown && Health(Wiper) > 0; i++)
         {
-            Action();
+            Input.Release(Key.MouseLeft);
+            Host.Step();
+            Input.Hold(Key.MouseLeft);
+            Host.Step();
         }
     }
 
     private void StopWiping()
     {
-        if (Hand.isToolUSed)
-        {
-            Action();
-        }
+        Input.Release(Key.MouseLeft);
+        Host.Step();
     }
 
     /// <summary>The view runs over the stain's face in rows, a point a frame, the wiper spraying.</summary>

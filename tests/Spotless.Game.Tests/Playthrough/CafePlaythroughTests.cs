@@ -23,18 +23,56 @@ public sealed class CafePlaythroughTests
         // The Cafe has no opening cutscene and the player starts outside every area trigger, so only the
         // start of play can fill the main list.
         Assert.Equal("Clean Blood Stains From Area  0/6", UIController.Instance!.mainTask[0].text);
-        // Outside every area there is no area list to show, not even its empty panel; stepping in shows it.
+        // Outside every area there is no area list to show, not even its empty panel. In the main area the
+        // main list is its one list; another area brings its own list up beside it.
         var areaList = world.Object("HUD/TaskPanel/Lists/AreaList");
         Assert.False(areaList.ActiveInHierarchy);
         bot.StandAt("Stain01");
+        Assert.False(areaList.ActiveInHierarchy);
+        Assert.Equal("Counter Room", UIController.Instance.mainTaskHeading!.text);
+        bot.StandAt("Stain07");
         Assert.True(areaList.ActiveInHierarchy);
-        Assert.Equal("Counter Room", UIController.Instance.areaHeading!.text);
+        Assert.Equal("Kitchen", UIController.Instance.areaHeading!.text);
+        bot.StandAt("Stain01");
+        Assert.False(areaList.ActiveInHierarchy);
 
         world.Host.Engine.Pause(true);
         world.Restart();
         EnterCafe(world);
         Assert.True(GameController.instance!.isLoadedDataFound, "the second visit should resume the saved level");
         Assert.Equal("Clean Blood Stains From Area  0/6", UIController.Instance!.mainTask[0].text);
+    }
+
+    [Fact]
+    public void While_the_counter_room_is_wiped_one_list_shows_it_and_it_keeps_up_with_every_stain()
+    {
+        using var world = new GameWorld();
+        var bot = EnterCafe(world);
+        bot.Refill();
+        var lists = new[] { "HUD/TaskPanel/Lists/MainList", "HUD/TaskPanel/Lists/AreaList" }.Select(world.Object).ToArray();
+        for (int i = 1; i <= 6; i++)
+        {
+            bot.Wipe($"Stain{i:00}");
+            var shown = lists.Where(l => l.ActiveInHierarchy).Select(l => l.GetComponentsInChildren<Label>().Where(t => t.Owner.ActiveSelf).Select(t => t.text).ToArray()).ToList();
+            var room = Assert.Single(shown, texts => texts[0] == "Counter Room");
+            if (i < 6)
+            {
+                Assert.Contains($"Clean Blood Stains From Area  {i}/6", room);
+            }
+            else
+            {
+                Assert.DoesNotContain(room, t => t.StartsWith("Clean Blood Stains", StringComparison.Ordinal));
+            }
+        }
+        bot.Carry("Furniture/Piece01", "Piece01", "FurnitureMarkers/Marker01", "Marker01");
+        bot.Carry("Furniture/Piece02", "Piece02", "FurnitureMarkers/Marker02", "Marker02");
+        bot.Carry("Bodies/BodyFemale", "BodyFemale", "Van/BodyMarker", "VanBodyMarker");
+        bot.CollectTrash(1, 8);
+        bot.Take("Phone");
+        bot.Take("Wallet");
+        // Finished, the room's one list says where the work goes on, instead of standing empty.
+        var done = Assert.Single(lists, l => l.ActiveInHierarchy);
+        Assert.Equal(["Counter Room", CrimeArea.ExploreOtherArea], done.GetComponentsInChildren<Label>().Where(t => t.Owner.ActiveSelf).Select(t => t.text));
     }
 
     [Fact]

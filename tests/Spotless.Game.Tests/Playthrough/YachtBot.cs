@@ -114,6 +114,7 @@ internal sealed class YachtBot
             Host.Advance(1f);
         }
         Assert.True(Hands.Health(Washer) <= 0, "the gun did not run dry");
+        Spray(false);
         Refill();
     }
 
@@ -128,12 +129,18 @@ internal sealed class YachtBot
         Hands.Interact();
     }
 
-    /// <summary>Clicks the action until the jet runs (or stops); the first click after taking the gun back only readies it.</summary>
+    /// <summary>Holds the use button down for the jet, or lets it go.</summary>
     private void Spray(bool on)
     {
-        for (int i = 0; i < 3 && (WaterShowerGun.instance?.Emitter?.isEmitting ?? false) != on && Hands.Health(Washer) > 0; i++)
+        if (!on)
         {
-            Hands.Action();
+            Hands.StopUsing();
+            return;
+        }
+        for (int i = 0; i < 3 && !(WaterShowerGun.instance?.Emitter?.isEmitting ?? false) && Hands.Health(Washer) > 0; i++)
+        {
+            Hands.StopUsing();
+            Hands.StartUsing();
         }
     }
 

@@ -37,8 +37,6 @@ internal sealed class HubWorld : PlayBot, IDisposable
 
     public Engine Engine => Host.Engine;
 
-    public GameWorld World => world;
-
     public LogCapture Log => log;
 
     public List<string> Events => log.Lines.Select(l => l.Text).Where(t => t.StartsWith(AnalyticsManager.LogPrefix, StringComparison.Ordinal))

@@ -1,3 +1,4 @@
+using Spotless.Game.UI;
 using System.Numerics;
 using Spotless.Game.Core;
 using Spotless.Game.CrimeTask;
@@ -67,4 +68,32 @@ public sealed class HudLayoutTests
     private static bool Inside(UIRect inner, UIRect outer) =>
         inner.x >= outer.x - 0.5f && inner.y >= outer.y - 0.5f &&
         inner.x + inner.width <= outer.x + outer.width + 0.5f && inner.y + inner.height <= outer.y + outer.height + 0.5f;
+
+    [Fact]
+    public void Every_dialog_frame_is_solid_so_nothing_under_it_shows_through()
+    {
+        using var level = new PlayerLevel();
+        var frames = Walk(level.Hud).Where(o => o.Name == "Frame" && o.GetComponent<Image>() is not null).ToList();
+        Assert.NotEmpty(frames);
+        Assert.All(frames, f => Assert.True(f.GetComponent<Image>()!.color.a >= 1f, $"{f.Path} is see-through"));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    public void The_area_banner_keeps_clear_of_the_task_list_and_the_buttons_at_the_top(float width, float height)
+    {
+        using var level = new PlayerLevel();
+        level.Engine.ScreenSize = new Vector2(width, height);
+        level.Ui.EnableAreaUnlockedPanel("The Back Kitchen");
+        UIController.Show(level.HudObject("TaskPanel"), true);
+        level.Host.Step();
+        var banner = level.HudObject("AreaUnlockedBanner").GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var path in new[] { "TaskPanel/Lists/MainList", "GameplayHUD/PauseButton", "GameplayHUD/SettingsButton", "GameplayHUD/TabButton", "PlayButtons/SeeButton" })
+        {
+            var other = level.HudObject(path).GetComponent<RectTransform>()!.ScreenRect;
+            bool overlap = banner.x < other.x + other.width && other.x < banner.x + banner.width && banner.y < other.y + other.height && other.y < banner.y + banner.height;
+            Assert.False(overlap, $"the banner {banner} covers {path} {other}");
+        }
+    }
 }

@@ -143,4 +143,59 @@ public sealed class InventoryHudTests
         Assert.True(level.Controller.canPickItem);
         Assert.Contains("HideTool_hideBtnClicked", level.Events);
     }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void The_empty_hand_in_the_tools_panel_puts_the_tool_in_hand_away(int tool)
+    {
+        using var level = new PlayerLevel();
+        level.Store.SetInt("toolInfoCounter", 5);
+        level.Equip(tool);
+        level.Ui.DisableToolInformationPanel();
+        level.Host.Step(2);
+
+        level.Host.Press(Key.Tab);
+        level.Host.Step();
+        Assert.True(level.Ui.isInventoryOpen);
+        level.Host.Tap(level.HudObject("InventoryPanel/Tools/Tool0").GetComponent<RectTransform>()!.ScreenRect.Center);
+        level.Host.Step();
+
+        Assert.Equal(0, level.Inventory.activeToolId);
+        Assert.Equal(PlayerToolsState.empty, level.Hand.playerToolsState);
+        Assert.False(level.Tool(tool).inHandObject!.ActiveSelf);
+        Assert.Null(level.Controller.currentPicketItem);
+        Assert.False(level.Ui.isInventoryOpen);
+        Assert.DoesNotContain(level.Log.Lines, l => l.Text.StartsWith("ToolID does not Exist", StringComparison.Ordinal));
+
+        // With empty hands the interact key picks things up again.
+        var glass = level.Box<ProbeItem>("Glass", new Vector3(0, 1.2f, 1.5f));
+        level.LookAt(glass.Owner.Position);
+        level.Host.Press(Key.E);
+        Assert.Same(glass.Owner, level.Controller.currentPicketItem);
+    }
+
+    [Fact]
+    public void The_interact_key_on_something_a_tool_in_hand_cannot_act_on_says_what_to_do()
+    {
+        using var level = new PlayerLevel();
+        level.Store.SetInt("toolInfoCounter", 5);
+        level.Equip(5);
+        level.Ui.DisableToolInformationPanel();
+        var chair = level.Box<ProbeItem>("Chair", new Vector3(0, 1.2f, 1.5f));
+        level.LookAt(chair.Owner.Position);
+
+        level.Host.Press(Key.E);
+        Assert.Equal(0, chair.Interactions);
+        Assert.True(level.Shown("Instruction"));
+        Assert.Equal(UIController.PutToolAwayMessage, level.Ui.instructionText!.text);
+
+        var stain = level.Box<ProbeItem>("Stain", new Vector3(0.8f, 1.2f, 1.5f));
+        stain.Owner.Tag = "BloodStains";
+        level.LookAt(stain.Owner.Position);
+        level.Host.Step();
+        level.Host.Press(Key.E);
+        Assert.Equal(UIController.HoldUseToWipeMessage, level.Ui.instructionText.text);
+    }
 }

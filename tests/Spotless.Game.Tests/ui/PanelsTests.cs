@@ -39,7 +39,8 @@ public sealed class PanelsTests
     [Theory]
     [InlineData(0, true)]
     [InlineData(3, true)]
-    [InlineData(5, false)]
+    [InlineData(5, true)]
+    [InlineData(6, false)]
     [InlineData(-1, false)]
     public void A_tutorial_button_shows_its_page_alone_and_a_wrong_index_is_refused(int index, bool accepted)
     {
@@ -54,15 +55,41 @@ public sealed class PanelsTests
     }
 
     [Fact]
-    public void Tab_email_and_codex_open_and_the_tab_closes()
+    public void The_case_file_shows_one_tab_at_a_time_marks_the_chosen_one_and_always_brings_its_tool_list_back()
     {
         using var level = new PlayerLevel();
+        void Tap(string path) => level.Host.Tap(level.HudObject(path).GetComponent<RectTransform>()!.ScreenRect.Center);
+        string[] Shown() => new[] { "Tutorials", "EmailPanel", "CodexPanel" }.Where(p => level.Shown("TabPanel/Frame/" + p)).ToArray();
+        bool Chosen(string path) => level.HudObject(path).GetComponent<Image>()!.color == Game.UI.UIController.SelectedColor;
+
         level.Ui.OnTabButtonPressed();
-        level.Ui.OnEmailButtonPressed();
-        level.Ui.OnCodeXButtonPressed();
-        Assert.True(level.Shown("TabPanel/Frame/EmailPanel") && level.Shown("TabPanel/Frame/CodexPanel"));
+        level.Host.Step();
+        Assert.Equal(["Tutorials"], Shown());
+        Assert.True(Chosen("TabPanel/Frame/ToolsButton"));
+        Assert.Contains("Detergent", level.HudObject("TabPanel/Frame/Tutorials").GetComponentsInChildren<Label>().Select(l => l.text));
+
+        Tap("TabPanel/Frame/Tutorials/Tutorial5");
+        Assert.True(level.Shown("TabPanel/Frame/Tutorials/Pages/Page5"));
+        Assert.True(Chosen("TabPanel/Frame/Tutorials/Tutorial5"));
+        Assert.False(Chosen("TabPanel/Frame/Tutorials/Tutorial0"));
+
+        Tap("TabPanel/Frame/EmailButton");
+        Assert.Equal(["EmailPanel"], Shown());
+        Assert.True(Chosen("TabPanel/Frame/EmailButton"));
+        Assert.False(Chosen("TabPanel/Frame/ToolsButton"));
+        Tap("TabPanel/Frame/CodexButton");
+        Assert.Equal(["CodexPanel"], Shown());
+
+        // The tool list comes back as it was left.
+        Tap("TabPanel/Frame/ToolsButton");
+        Assert.Equal(["Tutorials"], Shown());
+        Assert.True(level.Shown("TabPanel/Frame/Tutorials/Pages/Page5"));
+        Assert.True(Chosen("TabPanel/Frame/Tutorials/Tutorial5"));
+
         level.Ui.OnTabCloseButton();
         Assert.False(level.Shown("TabPanel"));
+        level.Ui.OnTabButtonPressed();
+        Assert.Equal(["Tutorials"], Shown());
     }
 
     [Fact]

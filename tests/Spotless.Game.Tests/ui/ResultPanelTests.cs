@@ -65,6 +65,25 @@ public sealed class ResultPanelTests
         Assert.True(world.Log.Contains("totalCollectEvidence ----- 7"));
     }
 
+    [Theory]
+    [InlineData(false, "0 / 1")]
+    [InlineData(true, "1 / 1")]
+    public void Each_row_of_items_says_how_many_of_how_many_and_a_level_without_any_says_so(bool collected, string evidence)
+    {
+        using var world = Playing();
+        if (collected)
+        {
+            world.Task("Evidence1").Complete();
+        }
+        world.Hud.OnPressYes();
+
+        Assert.Equal(evidence, world.TextOf("HUD/FailPanel/Frame/Evidence/Count"));
+        Assert.Equal(Game.UI.UIController.NoneHere, world.TextOf("HUD/FailPanel/Frame/Bodies/Count"));
+        var icon = world.Hud.evidenceCollectFailPanel[0];
+        Assert.True(icon.Owner.ActiveSelf);
+        Assert.Equal(collected ? Game.UI.UIController.DoneColor : icon.color.WithAlpha(Game.UI.UIController.LeftBehindAlpha), icon.color);
+    }
+
     [Fact]
     public void The_fail_panel_resumes_the_level_or_asks_before_the_progress_is_lost()
     {

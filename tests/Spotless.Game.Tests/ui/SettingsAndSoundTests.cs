@@ -27,6 +27,21 @@ public sealed class SettingsAndSoundTests
     }
 
     [Fact]
+    public void Sound_switched_off_elsewhere_shows_muted_when_the_settings_open_and_the_button_turns_it_on()
+    {
+        using var level = new PlayerLevel(soundOn: false);
+        var sound = SoundController.instance!;
+        level.Ui.OnPressSetting();
+        Assert.Same(sound.soundImages[0], level.Ui.soundButton!.sprite);
+        Assert.Equal(Game.UI.UIController.MutedAlpha, level.Ui.soundButton.color.a);
+
+        level.Ui.OnChangeMusic();
+        Assert.True(sound.isMusicOn);
+        Assert.Same(sound.soundImages[1], level.Ui.soundButton.sprite);
+        Assert.Equal(1f, level.Ui.soundButton.color.a);
+    }
+
+    [Fact]
     public void The_sound_button_switches_all_sound_and_shows_its_state()
     {
         using var level = new PlayerLevel();

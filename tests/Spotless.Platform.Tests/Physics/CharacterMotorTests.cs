@@ -135,6 +135,53 @@ public sealed class CharacterMotorTests
         Assert.True(Vector3.Distance(new Vector3(10, 0, 10), player.Position) < 0.05f, $"drifted to {player.Position}");
     }
 
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(20f)]
+    public void WithAnAccelerationSetTheSpeedRisesAndFallsAtItsRatesAndATurnLosesTheOldWay(float fps)
+    {
+        var host = TestWorld.Create(1f / fps);
+        var player = Player(Vector3.Zero, m => (m.maxStableMoveSpeed, m.acceleration, m.deceleration) = (4f, 8f, 16f));
+        host.Load(Floor(), player);
+        var motor = Motor(player);
+        host.Advance(0.2f);
+        motor.MoveInput = Vector3.UnitX;
+        host.Advance(0.25f);
+        Assert.InRange(motor.Velocity.X, 1.9f, 2.1f);
+        host.Advance(0.5f);
+        Assert.InRange(motor.Velocity.X, 3.99f, 4.01f);
+
+        // Turning a right angle: the old way runs out at the slowing rate while the new one builds up.
+        motor.MoveInput = Vector3.UnitZ;
+        host.Advance(0.15f);
+        Assert.InRange(motor.Velocity.X, 1.55f, 1.65f);
+        Assert.InRange(motor.Velocity.Z, 1.15f, 1.25f);
+
+        motor.MoveInput = Vector3.Zero;
+        var at = player.Position;
+        host.Advance(0.5f);
+        Assert.Equal(0f, motor.Velocity.Length(), 3);
+        // From 2 m/s a stop at 16 m/s² takes an eighth of a second and some 0.12 m.
+        Assert.InRange(Vector3.Distance(at, player.Position), 0.05f, 0.2f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(8f)]
+    public void PlacedOverlappingABoxItIsPushedOutAndDoesNotSlideOnWithThePush(float acceleration)
+    {
+        var host = TestWorld.Create();
+        var player = Player(Vector3.Zero, m => (m.acceleration, m.deceleration) = (acceleration, 2f * acceleration));
+        host.Load(Floor(), Box("Crate", new Vector3(0.3f, 0.5f, 0), new Vector3(0.6f, 1f, 0.6f)), player);
+        host.Advance(0.5f);
+        // The crate's edge is at x 0: the body (radius 0.4) ends up just beyond x -0.4 and stays there.
+        var pushedOut = player.Position.X;
+        Assert.InRange(pushedOut, -0.5f, -0.38f);
+        host.Advance(1f);
+        Assert.InRange(player.Position.X, pushedOut - 0.02f, pushedOut + 0.02f);
+        Assert.Equal(0f, Motor(player).Velocity.Length(), 3);
+    }
+
     [Fact]
     public void RidesAMovingPlatform()
     {
