@@ -115,9 +115,6 @@ internal sealed class LevelWorld : IDisposable
         preferences.Dispose();
         root.Dispose();
         Store.Dispose();
-        if (Directory.Exists(Root))
-        {
-            Directory.Delete(Root, recursive: true);
-        }
+        DataFolder.Delete(Engine, Root);
     }
 }

@@ -203,10 +203,7 @@ internal sealed class PlayerLevel : IDisposable
         preferences.Dispose();
         root.Dispose();
         Store.Dispose();
-        if (Directory.Exists(Root))
-        {
-            Directory.Delete(Root, recursive: true);
-        }
+        DataFolder.Delete(Engine, Root);
     }
 
     /// <summary>A test's own copy of a definition, so tuning it leaves the shipped one alone.</summary>
