@@ -73,8 +73,10 @@ public sealed class HudLayoutTests
     public void Every_dialog_frame_is_solid_so_nothing_under_it_shows_through()
     {
         using var level = new PlayerLevel();
-        var frames = Walk(level.Hud).Where(o => o.Name == "Frame" && o.GetComponent<Image>() is not null).ToList();
-        Assert.NotEmpty(frames);
+        // The rating panel comes up over the area's completed panel, so it is a dialog over the HUD too.
+        var rating = level.Engine.Content.LoadTemplate("templates/review_panel.json");
+        var frames = Walk(level.Hud).Concat(Walk(rating)).Where(o => o.Name == "Frame" && o.GetComponent<Image>() is not null).ToList();
+        Assert.Contains(frames, f => f.Path.Contains("RatingPanel", StringComparison.Ordinal));
         Assert.All(frames, f => Assert.True(f.GetComponent<Image>()!.color.a >= 1f, $"{f.Path} is see-through"));
     }
 
