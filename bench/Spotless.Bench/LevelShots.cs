@@ -11,7 +11,7 @@ namespace Spotless.Bench;
 /// Screenshots of a level's areas in the game's window, before the job and after it: "level-shots LEVEL
 /// FOLDER" enters the level as the game does, takes each area's view, then finishes every task object the
 /// way the game finishes it (a stain's removal, a piece set on its marker, a body bagged in the van, trash
-/// gone, evidence pocketed, the lift called; garbage bags are not made) and takes the same views again. Needs a display: run it under xvfb-run.
+/// gone, evidence pocketed, the pool drained, the lift called; garbage bags are not made) and takes the same views again. Needs a display: run it under xvfb-run.
 /// </summary>
 [Bench("level-shots", 90)]
 public static class LevelShots
@@ -19,6 +19,32 @@ public static class LevelShots
     /// <summary>Per level, the views that show each area: name, eye, the point looked at.</summary>
     private static readonly Dictionary<string, (string Name, Vector3 Eye, Vector3 Target)[]> Views = new()
     {
+        ["Bar"] =
+        [
+            ("street-van", new(5.5f, 1.7f, -1.2f), new(-5f, 0.8f, -6f)),
+            ("street-front", new(-3f, 1.7f, -4f), new(2.5f, 1.6f, 0f)),
+            ("bar-room", new(6.8f, 1.7f, 0.6f), new(-1f, 0.9f, 7.5f)),
+            ("bar-room-pool", new(0.5f, 1.7f, 0.8f), new(-6f, 0.7f, 5f)),
+            ("toilets", new(-3.8f, 1.7f, 9.5f), new(-7.5f, 0.6f, 13f)),
+            ("storage", new(-2.4f, 1.7f, 9.6f), new(7f, 0.6f, 13f)),
+            ("back-alley", new(10.5f, 1.7f, 15f), new(-4f, 0.6f, 21f)),
+        ],
+        ["Mansion"] =
+        [
+            ("drive-van", new(15f, 1.7f, -3f), new(13.75f, 0.8f, 6f)),
+            ("front", new(7f, 1.7f, -4.5f), new(-1f, 1.4f, 0f)),
+            ("terrace", new(10f, 1.7f, 21f), new(-4f, 0.5f, 16f)),
+            ("pool", new(-8f, 1.7f, 34f), new(3f, -0.5f, 26f)),
+            ("hall", new(0.6f, 1.7f, 1f), new(0.6f, 0.8f, 12f)),
+            ("kitchen", new(-2.8f, 1.7f, 1f), new(-9f, 0.6f, 4f)),
+            ("dining", new(-2.8f, 1.7f, 13f), new(-8f, 0.6f, 9.5f)),
+            ("living", new(3f, 1.7f, 1f), new(9f, 0.6f, 10f)),
+            ("study", new(-2.8f, 5.1f, 1f), new(-8f, 4f, 6f)),
+            ("guest", new(-2.8f, 5.1f, 9f), new(-8f, 4f, 13f)),
+            ("landing", new(0.6f, 5.1f, 1f), new(0.6f, 4f, 13f)),
+            ("bath", new(3f, 5.1f, 4.5f), new(9f, 4f, 1.5f)),
+            ("master", new(3f, 5.1f, 8f), new(9f, 4f, 12f)),
+        ],
         ["Office"] =
         [
             ("lift", new(2.4f, -2.4f, 11.6f), new(-1.2f, -3.4f, 15.6f)),
@@ -139,6 +165,11 @@ public static class LevelShots
         foreach (var item in engine.FindObjectsOfType<Evidence>().ToArray())
         {
             item.OnIntract();
+        }
+        foreach (var lever in engine.FindObjectsOfType<LeverHandler>().ToArray())
+        {
+            lever.ShowDrained();
+            registry.OnCompleteTask(lever.taskProps);
         }
         foreach (var lift in engine.FindObjectsOfType<LiftHandler>().Where(l => l.registerForTask))
         {

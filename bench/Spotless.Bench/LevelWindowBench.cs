@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Spotless.Desktop.Game;
+using Spotless.Desktop.Rendering;
 using Spotless.Desktop.Window;
 using Spotless.Platform;
 
@@ -19,6 +20,8 @@ public static class LevelWindowBench
     /// <summary>
     /// With no arguments, each level is measured in a process of its own (the game's single instances live
     /// for a process) one after the other, and the figures are printed together; with a level id, that level.
+    /// The world is drawn at the automatic render scale, as a player gets it, or with --full-size at the
+    /// window's full size.
     /// </summary>
     public static int Run(string[] args)
     {
@@ -27,15 +30,19 @@ public static class LevelWindowBench
             Console.WriteLine("  levels-window: no display; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
             return 0;
         }
+        const string FullSize = "--full-size";
+        bool full = args.Contains(FullSize);
+        args = args.Where(a => a != FullSize).ToArray();
         if (args.Length > 0)
         {
-            return Measure(args[0]);
+            return Measure(args[0], full);
         }
+        Console.WriteLine(full ? "  the world drawn at the window's full size" : "  the world drawn at the automatic render scale");
         var lines = new List<(string Level, double Fps, string Line)>();
-        foreach (var id in new[] { "Cafe", "Office", "Yacht" }.Where(Available))
+        foreach (var id in new[] { "Cafe", "Bar", "Mansion", "Office", "Yacht" }.Where(Available))
         {
             var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { "levels-window", id })
+            foreach (var a in full ? new[] { "levels-window", FullSize, id } : ["levels-window", id])
             {
                 start.ArgumentList.Add(a);
             }
@@ -60,11 +67,15 @@ public static class LevelWindowBench
         return 0;
     }
 
-    private static int Measure(string id)
+    private static int Measure(string id, bool fullSize)
     {
         var shots = Path.Combine(Path.GetTempPath(), "spotless-levels-window-bench");
         using var window = new GameWindow(new WindowSettings { Width = 1280, Height = 720, TargetFps = 0, Title = "Spotless levels bench", ScreenshotFolder = shots });
         using var renderer = FrameRenderer.Create(window);
+        if (fullSize)
+        {
+            renderer.RenderScale = RenderScale.Of(1f);
+        }
         using var session = LevelSession.Enter(id, engine => engine.Services.Set(renderer.Measurer));
         if (session is null)
         {

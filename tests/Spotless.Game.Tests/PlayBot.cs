@@ -98,12 +98,25 @@ internal class PlayBot
         {
             return;
         }
-        ClosePanels();
-        Host.Press(Key.Tab);
-        Assert.True(Hud.isInventoryOpen, "the inventory did not open");
-        Tap(tool < 0 ? "HUD/InventoryPanel/HideItemButton" : $"HUD/InventoryPanel/Tools/Tool{tool}");
-        Host.Step(2);
-        ClosePanels();
+        // The rating panel can come up while the inventory is open (its request answers a few frames after a
+        // stain task is done) and take the tap; a player closes it and chooses again.
+        for (int attempt = 0; attempt < 2 && Inventory.activeToolId != Math.Max(tool, 0); attempt++)
+        {
+            ClosePanels();
+            if (attempt > 0)
+            {
+                Host.Step(2);
+            }
+            Host.Press(Key.Tab);
+            Assert.True(Hud.isInventoryOpen, "the inventory did not open");
+            Tap(tool < 0 ? "HUD/InventoryPanel/HideItemButton" : $"HUD/InventoryPanel/Tools/Tool{tool}");
+            Host.Step(2);
+            ClosePanels();
+            if (Hud.isInventoryOpen)
+            {
+                Host.Press(Key.Tab);
+            }
+        }
         Assert.Equal(Math.Max(tool, 0), Inventory.activeToolId);
     }
 

@@ -26,7 +26,7 @@ public partial class GameController
             player?.SetActive(true);
             ShowCrimeSceneHud();
             // As below: the main list's scheduled refresh ran before the tasks were restored.
-            CrimeTask.MainCrimeArea.instance?.UpdateMainTask();
+            RefreshMainList();
             yield break;
         }
         isGameStart = true;
@@ -41,7 +41,14 @@ public partial class GameController
             // the cutscene's time, already ran before the tasks were built: fill the main list now.
             cameraRef?.SetActive(false);
             ShowCrimeSceneHud();
-            CrimeTask.MainCrimeArea.instance?.UpdateMainTask();
+            RefreshMainList();
         }
+    }
+
+    /// <summary>Fills the main task list from the level's main area, whichever kind it is (the villa has its own).</summary>
+    private static void RefreshMainList()
+    {
+        CrimeTask.MainCrimeArea.instance?.UpdateMainTask();
+        CrimeTask.VillaTask.villaTask?.UpdateVillaTask();
     }
 }

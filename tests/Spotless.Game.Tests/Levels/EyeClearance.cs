@@ -21,7 +21,10 @@ internal static class EyeClearance
     /// </summary>
     public const float Clearance = 0.15f;
 
-    public static List<(string Shape, Vector3 Eye)> Intrusions(LevelProbe probe, WalkMap walk)
+    public static List<(string Shape, Vector3 Eye)> Intrusions(LevelProbe probe, WalkMap walk) => Intrusions(probe, walk.ReachedFeet());
+
+    /// <summary>The same over any places a player stands (feet positions), as the character motor's own walk finds them.</summary>
+    public static List<(string Shape, Vector3 Eye)> Intrusions(LevelProbe probe, IEnumerable<Vector3> standing)
     {
         var shapes = probe.AllObjects()
             .Select(o => o.GetComponent<MeshRenderer>())
@@ -29,7 +32,7 @@ internal static class EyeClearance
             .Select(r => (r!.Owner.Path, r.mesh!.Name, World: Matrix4x4.CreateTranslation(r.mesh.Bounds.Center) * r.Owner.LocalToWorld, Half: r.mesh.Bounds.Extents))
             .ToList();
         var found = new List<(string, Vector3)>();
-        foreach (var feet in walk.ReachedFeet())
+        foreach (var feet in standing)
         {
             var eye = feet + new Vector3(0f, EyeHeight, 0f);
             foreach (var (path, kind, world, half) in shapes)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Spotless.Game.Flow;
 using Spotless.Game.InteractableObjets;
-using Spotless.Game.UI;
 using Spotless.Platform;
 
 namespace Spotless.Game.Tests.Playthrough;
@@ -9,34 +8,14 @@ namespace Spotless.Game.Tests.Playthrough;
 /// <summary>
 /// Plays the Cafe through the game's own input: for each target it stands the player at the target's
 /// viewpoint from the level data (through the motor), turns the view with mouse motion, and works with the
-/// interact key, the action (left mouse), the inventory key and taps on the HUD's buttons. What it reads
+/// interact key, the use button (left mouse, held), the inventory key and taps on the HUD's buttons. What it reads
 /// of the game is what a player sees: what is aimed at, what is in hand, how worn a tool is.
 /// </summary>
-internal sealed class CafeBot : PlayBot
+internal sealed class CafeBot : CrimeSceneBot
 {
-    public const int Bucket = 1;
-    public const int Dustbin = 3;
-    public const int Wiper = 5;
-    public const int Sponge = 6;
-    public const float EyeHeight = 1.6f;
-
     public CafeBot(GameWorld world)
         : base(world)
     {
-    }
-
-    public int Health(int tool) => Inventory.spawnedItems.TryGetValue(tool, out var t) ? t.itemCurrentHealth : 0;
-
-    public WaterBucket? TheBucket => Inventory.spawnedItems.TryGetValue(Bucket, out var t) ? t.inHandObject?.GetComponent<WaterBucket>() : null;
-
-    /// <summary>Stands the player where the viewpoint's camera is (feet 1.6 m below it).</summary>
-    public void StandAt(string viewpoint)
-    {
-        var eye = world.Object(Levels.CafeCases.ViewPath(viewpoint));
-        var motor = Player.GetComponent<CharacterMotor>()!;
-        motor.SetPositionAndRotation(eye.Position - new Vector3(0, EyeHeight, 0), Player.Rotation);
-        Host.Step(2);
-        AimAt(eye.Position + eye.Forward);
     }
 
     /// <summary>Stands the player's feet on a point (through the motor), facing as before.</summary>
@@ -116,113 +95,21 @@ internal sealed class CafeBot : PlayBot
         Assert.False(stain.Owner.ActiveSelf, name + " is still there");
     }
 
-    /// <summary>Washes the wiper (or the sponge) in the bucket at its set-down marker (refilling the bucket first when it is dry).</summary>
-    public void Wash(int tool = Wiper)
-    {
-        if (Health(Bucket) <= 0)
-        {
-            Refill();
-        }
-        Equip(tool);
-        StandAt("BucketMarker");
-        AimAt(TheBucket!.Owner.Position + new Vector3(0, 0.2f, 0));
-        Assert.Equal(UIController.WaterBucketName, Aim._InteractingObjectName);
-        Interact();
-        Host.Advance(1.4f);
-        Assert.Equal(Inventory.spawnedItems[tool].itemHealth, Health(tool));
-    }
-
-    /// <summary>Takes the bucket to the sink, fills it, and sets it down on its marker in the counter room.</summary>
-    public void Refill()
-    {
-        Equip(Bucket);
-        Host.Step(2);
-        StandAt("RefillMarker");
-        AimAt(world.Object("Tap/RefillMarker").Position);
-        Interact();
-        Host.Advance(2.4f);
-        Assert.Equal(Inventory.spawnedItems[Bucket].itemHealth, Health(Bucket));
-        Equip(Bucket);
-        Host.Step(2);
-        StandAt("BucketMarker");
-        AimAt(world.Object("BucketMarker").Position);
-        Interact();
-        Host.Advance(0.6f);
-        Assert.True(world.Object("BucketMarker").GetComponent<WaterBucketIndicator>()!.isOccupied, "the bucket did not go on its marker");
-    }
-
     /// <summary>Picks a loose object up at one viewpoint and puts it on its marker at another.</summary>
-    public void Carry(string item, string itemView, string marker, string markerView)
-    {
-        Equip(-1);
-        var obj = world.Object(item);
-        StandAt(itemView);
-        AimAt(Levels.LevelProbe.AimPoint(obj));
-        Interact();
-        Assert.Same(obj, GameController.instance!.currentPicketItem);
-        Host.Advance(0.6f);
-        var spot = world.Object(marker);
-        StandAt(markerView);
-        AimAt(spot.GetComponentInChildren<BoxCollider>() is { } box ? box.Bounds.Center : spot.Position);
-        Assert.Same(spot, Aim.currentInteractingObj?.Owner);
-        Interact();
-        Host.Advance(0.6f);
-        Assert.Null(GameController.instance!.currentPicketItem);
-    }
+    public void Carry(string item, string itemView, string marker, string markerView) =>
+        Carry(world.Object(item), world.Object(Levels.CafeCases.ViewPath(itemView)), world.Object(marker), world.Object(Levels.CafeCases.ViewPath(markerView)));
 
     /// <summary>Drops a piece of trash into the dustbin (taking the dustbin out of the inventory first).</summary>
-    public void Collect(string trash)
-    {
-        Equip(Dustbin);
-        var piece = world.Object("Trash/" + trash);
-        StandAt("BotViewpointsTrash/" + trash);
-        AimAt(Levels.LevelProbe.AimPoint(piece));
-        Assert.Same(piece, Aim.currentInteractingObj?.Owner);
-        Interact();
-        Assert.True(piece.GetComponent<Trash>()!.taskProp.isCompleted, trash + " was not collected");
-    }
+    public void Collect(string trash) => Collect(world.Object("Trash/" + trash), world.Object("BotViewpointsTrash/" + trash));
 
     /// <summary>Pockets a piece of evidence with empty hands.</summary>
-    public void Take(string evidence)
-    {
-        Equip(-1);
-        var item = world.Object("Evidence/" + evidence);
-        StandAt("BotViewpointsTrash/" + evidence);
-        AimAt(Levels.LevelProbe.AimPoint(item));
-        Assert.Same(item, Aim.currentInteractingObj?.Owner);
-        Interact();
-        Assert.False(item.ActiveSelf, evidence + " is still there");
-    }
+    public void Take(string evidence) => Take(world.Object("Evidence/" + evidence), world.Object("BotViewpointsTrash/" + evidence));
 
-    /// <summary>The garbage bags lying in the level, nearest the bag drop first.</summary>
-    public TrashBag[] LooseBags() => world.Engine.FindObjectsOfType<TrashBag>()
-        .OrderBy(b => Vector3.Distance(b.Owner.Position, world.Object("GarbageBags/BagDrop").Position)).ToArray();
-
-    /// <summary>Picks a garbage bag up from where it lies, seen from a viewpoint.</summary>
-    public void PickBag(TrashBag bag, string view = "BotViewpointsTrash/BagDrop")
-    {
-        Equip(-1);
-        StandAt(view);
-        AimAt(bag.GetComponent<BoxCollider>()!.Bounds.Center);
-        Assert.Same(bag, Aim.currentInteractingObj);
-        Interact();
-        Assert.Same(bag.Owner, GameController.instance!.currentPicketItem);
-        Host.Advance(0.6f);
-    }
+    /// <summary>Picks a garbage bag up where the bin left it, seen from the bag drop's viewpoint.</summary>
+    public void PickBag(TrashBag bag) => PickBag(bag, "BotViewpointsTrash/BagDrop");
 
     /// <summary>Puts the carried bag on the van's bag marker.</summary>
-    public void LoadCarriedBag()
-    {
-        var bag = GameController.instance!.currentPicketItem!;
-        var marker = world.Object("GarbageBags/VanLoad/BagMarker");
-        Assert.True(marker.ActiveSelf, "the van's bag marker is not shown");
-        StandAt("BotViewpointsTrash/VanBagMarker");
-        AimAt(marker.GetComponent<BoxCollider>()!.Bounds.Center);
-        Assert.Same(marker, Aim.currentInteractingObj?.Owner);
-        Interact();
-        Assert.False(bag.ActiveSelf, "the bag was not loaded");
-        Assert.Null(GameController.instance!.currentPicketItem);
-    }
+    public void LoadCarriedBag() => LoadCarriedBag("BotViewpointsTrash/VanBagMarker");
 
     /// <summary>Throws what is carried the way the player faces (with nothing aimed at).</summary>
     public void Throw()
@@ -244,33 +131,9 @@ internal sealed class CafeBot : PlayBot
         return target;
     }
 
-    /// <summary>Leaves through the pause panel and answers yes.</summary>
-    public void Leave()
-    {
-        ClosePanels();
-        Host.Press(Key.Escape);
-        Tap("HUD/PausePanel/Frame/LeaveButton");
-        Tap("HUD/LeaveLevelPanel/Frame/YesButton");
-    }
+    private void StartWiping() => HoldUse(() => Health(Wiper) > 0);
 
-    /// <summary>Holds the use button down (pressing it again when the tool stopped under it, or a panel came up).</summary>
-    private void StartWiping()
-    {
-        ClosePanels();
-        for (int i = 0; i < 3 && !Hand.isButtonDown && Health(Wiper) > 0; i++)
-        {
-            Input.Release(Key.MouseLeft);
-            Host.Step();
-            Input.Hold(Key.MouseLeft);
-            Host.Step();
-        }
-    }
-
-    private void StopWiping()
-    {
-        Input.Release(Key.MouseLeft);
-        Host.Step();
-    }
+    private void StopWiping() => StopUsing();
 
     /// <summary>The view runs over the stain's face in rows, a point a frame, the wiper spraying.</summary>
     private void Sweep(BloodStains stain)

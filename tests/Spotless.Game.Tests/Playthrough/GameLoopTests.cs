@@ -103,13 +103,13 @@ public sealed class GameLoopTests : IClassFixture<ApartmentLevel>
         hub.Tap("MainMenu/Buttons/Continue");
         Assert.True(hub.Shown("LevelMap"));
         Assert.Equal(("Completed", LevelManager.CompletedColor), (hub.TextOf(Map + "Cafe/Face/Status"), world.Object(Map + "Cafe/Face/Status").GetComponent<Label>()!.color));
-        // The Bar is open (its marker is lit and pulses) but its scenes are not in the game yet.
+        // The Bar is open (its marker is lit and pulses) and offers its job.
         Assert.True(world.Object(Map + "Bar").GetComponent<Button>()!.interactable);
         Assert.True(world.Object(Map + "Bar/Marker").GetComponent<Animator>()!.Enabled);
-        Assert.Equal(LevelManager.ComingSoonText, hub.TextOf(Map + "Bar/Face/Status"));
+        Assert.Equal("New Job", hub.TextOf(Map + "Bar/Face/Status"));
         Assert.Equal(LevelManager.LockedText, hub.TextOf(Map + "Mansion/Face/Status"));
         hub.Tap(Map + "Bar");
-        Assert.True(hub.Shown("LevelMap/ComingSoonNotice"));
+        Assert.True(hub.Shown("LevelMap/BarInfo"));
         Assert.Equal(1, world.Engine.Scenes.ActiveBuildIndex);
         Assert.Empty(log.Errors);
     }
