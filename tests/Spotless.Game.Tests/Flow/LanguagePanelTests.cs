@@ -38,18 +38,25 @@ public sealed class LanguagePanelTests : IDisposable
         MainMenu.languageNames = () => languages;
     }
 
+    /// <summary>A first start with these languages on offer, run until the language panel is up.</summary>
+    private static HubPlayer OpenPanel(GameWorld world, string[] languages)
+    {
+        OfferLanguages(languages);
+        var hub = new HubPlayer(world);
+        world.Boot();
+        hub.RunUntilShown("StartLanguagePanel", 900, "the language panel did not open");
+        world.Host.Step(2);
+        return hub;
+    }
+
     [Theory]
     [InlineData(7, 2)]
     [InlineData(4, 1)]
     [InlineData(1, 1)]
     public void The_panel_has_a_button_per_language_four_to_a_row_and_starts_the_game_with_the_chosen_one(int count, int rows)
     {
-        OfferLanguages(Seven[..count]);
         using var world = new GameWorld();
-        var hub = new HubPlayer(world);
-        world.Boot();
-        hub.RunUntilShown("StartLanguagePanel", 900, "the language panel did not open");
-        world.Host.Step(2);
+        var hub = OpenPanel(world, Seven[..count]);
 
         var grid = world.Object(Panel + "Languages");
         Assert.Equal(count, grid.ChildCount);
@@ -77,12 +84,8 @@ public sealed class LanguagePanelTests : IDisposable
     [Fact]
     public void Exactly_one_language_button_looks_chosen_from_the_moment_the_panel_opens()
     {
-        OfferLanguages(Seven[..4]);
         using var world = new GameWorld();
-        var hub = new HubPlayer(world);
-        world.Boot();
-        hub.RunUntilShown("StartLanguagePanel", 900, "the language panel did not open");
-        world.Host.Step(2);
+        var hub = OpenPanel(world, Seven[..4]);
         var grid = world.Object(Panel + "Languages");
         int[] LookingChosen() => Enumerable.Range(0, grid.ChildCount).Where(i => grid.GetChild(i).GetComponent<Image>()!.color == Color.White).ToArray();
         // Grey as the button template has it (#808080) or as a button is put back to.
