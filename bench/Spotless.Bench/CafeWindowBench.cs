@@ -70,7 +70,8 @@ public static class CafeWindowBench
             var auto = WalkAt(true, RenderScale.Auto);
             var (l, f, e) = rounds[^1];
             Console.WriteLine($"  round {round + 1}: lamps on  {l}");
-            Console.WriteLine($"           slowest: {string.Join(", ", l.Slowest(6).Select(f => $"{tour.ViewName(f.Frame)} {f.Milliseconds:0} ms"))}");
+            Console.WriteLine($"           slowest: {string.Join(", ", l.Slowest(6).Select(f => $"{tour.ViewName(f.Frame)} {f.Milliseconds:0} ms ({l.MainThread[f.Frame]:0.0} ms on the frame's thread{(l.GcPause(f.Frame) > 0 ? $", collector {l.GcPause(f.Frame):0.0}" : "")})"))}");
+            Console.WriteLine($"           busiest frame's thread: {string.Join(", ", l.MainThread.Select((ms, i) => (ms, i)).OrderByDescending(x => x.ms).Take(4).Select(x => $"{tour.ViewName(x.i)} {x.ms:0.0} ms"))}");
             Console.WriteLine($"           lamps off {f}");
             Console.WriteLine($"           empty     {e}");
             Console.WriteLine($"           automatic {auto}, scale {scales.Min():0.##} to {scales.Max():0.##}, {scales.Count(s => s == 1f) * 100.0 / scales.Count:0}% of frames at full size");

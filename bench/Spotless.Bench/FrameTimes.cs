@@ -10,12 +10,23 @@ namespace Spotless.Bench;
 public sealed class FrameTimes
 {
     private readonly List<double> milliseconds = [];
+    private readonly List<double> gcPauses = [];
+    private readonly List<double> mainThread = [];
+    private readonly List<double> process = [];
+    private double lastThread;
+    private double lastProcess;
+    private TimeSpan lastPause;
+    private long allocatedAtStart;
+    private long allocated;
     private readonly Stopwatch clock = new();
     private TimeSpan cpuAtStart;
     private TimeSpan cpu;
     private long last = -1;
 
     public int Count => milliseconds.Count;
+
+    /// <summary>Every frame's time, in the order they ran.</summary>
+    public IReadOnlyList<double> All => milliseconds;
 
     /// <summary>The median frame time.</summary>
     public double Median => Percentile(0.5);
@@ -34,6 +45,10 @@ public sealed class FrameTimes
         if (last < 0)
         {
             cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+            allocatedAtStart = GC.GetTotalAllocatedBytes();
+            lastPause = GC.GetTotalPauseDuration();
+            lastThread = ThreadClock.Milliseconds();
+            lastProcess = ThreadClock.ProcessMilliseconds();
             clock.Start();
             last = clock.ElapsedTicks;
             return;
@@ -41,10 +56,41 @@ public sealed class FrameTimes
         var now = clock.ElapsedTicks;
         milliseconds.Add((now - last) * 1000.0 / Stopwatch.Frequency);
         last = now;
+        var pause = GC.GetTotalPauseDuration();
+        gcPauses.Add((pause - lastPause).TotalMilliseconds);
+        lastPause = pause;
+        var thread = ThreadClock.Milliseconds();
+        mainThread.Add(thread - lastThread);
+        lastThread = thread;
+        var all = ThreadClock.ProcessMilliseconds();
+        process.Add(all - lastProcess);
+        lastProcess = all;
     }
 
     /// <summary>Ends the run at the last mark's frame, taking the processor time used since the first.</summary>
-    public void Finish() => cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
+    public void Finish()
+    {
+        cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
+        allocated = GC.GetTotalAllocatedBytes() - allocatedAtStart;
+    }
+
+    /// <summary>The frame thread's own processor time per frame, median (NaN where it cannot be read).</summary>
+    public double MainThreadMedian => mainThread.Count == 0 ? double.NaN : mainThread.Order().ElementAt(mainThread.Count / 2);
+
+    /// <summary>The whole process's processor time in each frame (every thread).</summary>
+    public IReadOnlyList<double> ProcessCpu => process;
+
+    /// <summary>The frame thread's processor time in each frame.</summary>
+    public IReadOnlyList<double> MainThread => mainThread;
+
+    /// <summary>Bytes the process allocated per frame (every thread).</summary>
+    public double AllocatedPerFrame => Count == 0 ? 0 : allocated / (double)Count;
+
+    /// <summary>The time the garbage collector held the program still in frame <paramref name="frame"/>.</summary>
+    public double GcPause(int frame) => gcPauses[frame];
+
+    /// <summary>Frames in which the collector held the program still, and for how long in all.</summary>
+    public (int Frames, double Milliseconds) GcPauses => (gcPauses.Count(p => p > 0), gcPauses.Sum());
 
     /// <summary>The <paramref name="count"/> slowest frames: their number in the run and their time.</summary>
     public IEnumerable<(int Frame, double Milliseconds)> Slowest(int count) =>
@@ -62,5 +108,5 @@ public sealed class FrameTimes
     }
 
     public override string ToString() =>
-        $"median {Median,6:0.00} ms ({Fps(Median),5:0.0} fps), worst 1% {Worst1,6:0.00} ms ({Fps(Worst1),5:0.0} fps), {CpuPerFrame,6:0.0} ms processor a frame";
+        $"median {Median,6:0.00} ms ({Fps(Median),5:0.0} fps), worst 1% {Worst1,6:0.00} ms ({Fps(Worst1),5:0.0} fps), {CpuPerFrame,6:0.0} ms processor a frame ({MainThreadMedian:0.0} ms on the frame's thread), {AllocatedPerFrame / 1024,6:0.0} KiB allocated a frame, collector {GcPauses.Milliseconds:0.0} ms in {GcPauses.Frames} frames";
 }

@@ -46,6 +46,7 @@ internal sealed class GameWorld : IDisposable
     /// <summary>A new process on the same data folder: fresh single instances and a fresh engine.</summary>
     public HeadlessHost Restart()
     {
+        Quit(Host);
         GameInstances.Clear();
         Host = newHost();
         return Host;
@@ -58,8 +59,16 @@ internal sealed class GameWorld : IDisposable
         return Host;
     }
 
+    /// <summary>
+    /// What a quitting process does with its analytics: the lines still queued are written now, not by a
+    /// worker thread while the folder is being deleted.
+    /// </summary>
+    internal static void Quit(HeadlessHost? host) =>
+        host?.Engine.Services.Get<Spotless.Platform.Services.AnalyticsPipeline>()?.Shutdown(TimeSpan.FromSeconds(5));
+
     public void Dispose()
     {
+        Quit(Host);
         GameInstances.Clear();
         preferences.Dispose();
         root.Dispose();

@@ -110,6 +110,7 @@ internal sealed class LevelWorld : IDisposable
 
     public void Dispose()
     {
+        GameWorld.Quit(Host);
         GameInstances.Clear();
         log.Dispose();
         preferences.Dispose();

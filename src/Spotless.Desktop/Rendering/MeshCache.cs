@@ -94,42 +94,7 @@ public sealed class MeshCache : IDisposable
         {
             return [GpuMesh.Upload(data)];
         }
-        return SplitByTriangles(data).Select(GpuMesh.Upload).ToList();
-    }
-
-    /// <summary>A mesh over the index limit, cut into runs of whole triangles with their own vertices.</summary>
-    private static IEnumerable<MeshData> SplitByTriangles(MeshData data)
-    {
-        var map = new Dictionary<int, int>();
-        var positions = new List<System.Numerics.Vector3>();
-        var normals = new List<System.Numerics.Vector3>();
-        var uvs = new List<System.Numerics.Vector2>();
-        var indices = new List<int>();
-        for (var t = 0; t < data.Indices.Length; t += 3)
-        {
-            if (positions.Count + 3 > MeshMerger.MaxVertices)
-            {
-                yield return new MeshData([.. positions], [.. normals], [.. uvs], [.. indices]);
-                (map, positions, normals, uvs, indices) = ([], [], [], [], []);
-            }
-            for (var k = 0; k < 3; k++)
-            {
-                var source = data.Indices[t + k];
-                if (!map.TryGetValue(source, out var local))
-                {
-                    local = positions.Count;
-                    map[source] = local;
-                    positions.Add(data.Positions[source]);
-                    normals.Add(data.Normals[source]);
-                    uvs.Add(data.Uvs[source]);
-                }
-                indices.Add(local);
-            }
-        }
-        if (indices.Count > 0)
-        {
-            yield return new MeshData([.. positions], [.. normals], [.. uvs], [.. indices]);
-        }
+        return MeshPart.Runs(data, MeshMerger.MaxVertices).Select(GpuMesh.Upload).ToList();
     }
 
     private sealed class Entry(int version, List<GpuMesh> pieces)

@@ -68,7 +68,7 @@ public sealed partial class SceneRenderer : IDisposable
         {
             return false;
         }
-        statics.Update(world);
+        statics.Update(world, splitNearLamps: VertexLamps);
         SetLight(world);
         // Cameras that clear only depth, or nothing, draw over this rather than over the last frame.
         Raylib.ClearBackground(Color.Black);
@@ -178,7 +178,7 @@ public sealed partial class SceneRenderer : IDisposable
 
     private void DrawBatch(StaticBatch batch)
     {
-        batch.Mesh.Draw(lit.Use(MaterialLook.Of(batch.Material, Textures), reach.For(batch.Bounds, batch.LongestEdge), VertexLamps && batch.FlatFaces), Matrix4x4.Identity);
+        batch.Mesh.Draw(lit.Use(MaterialLook.Of(batch.Material, Textures), reach.For(batch.Bounds, batch.LongestEdge, batch.Parts, batch.FarFrom), VertexLamps && batch.FlatFaces), Matrix4x4.Identity);
         DrawCalls++;
     }
 

@@ -1,45 +1,83 @@
 using System.Numerics;
 using Spotless.Platform;
-using Material = Spotless.Platform.Material;
-using Mesh = Spotless.Platform.Mesh;
 
 namespace Spotless.Desktop.Rendering;
 
 /// <summary>
-/// The renderers marked static, merged per material, layer and grid cell (see <see cref="CellSplitter"/>) into
-/// a few big meshes, so thousands of fixed objects cost a few dozen draw calls, and each piece is lit only by
-/// the lamps that reach it and drawn only when in view. The merge is redone only when the geometry changes: a
-/// static renderer comes, goes, moves, or changes mesh, material or layer. A change of a material's
+/// The renderers marked static, merged per material, layer and grid cell (see <see cref="StaticCells"/>) into
+/// a few big meshes on the graphics card, so thousands of fixed objects cost a few dozen draw calls, and each
+/// piece is lit only by the lamps that reach it and drawn only when in view. When a static renderer comes,
+/// goes, moves, or changes mesh, material or layer, only the groups of the cells it was and is in are merged
+/// and sent again: picking up one piece of trash costs its own cell, not the level. A change of a material's
 /// properties (a glow switched on) needs no merge, since the look is read from the material at drawing.
 /// </summary>
 public sealed class StaticBatches : IDisposable
 {
+    private readonly StaticCells cells = new();
+    private readonly Dictionary<StaticCells.GroupKey, StaticBatch[]> uploaded = [];
     private readonly List<StaticBatch> batches = [];
-    private readonly Dictionary<Mesh, (int Version, MeshData Data)> meshData = new(ReferenceEqualityComparer.Instance);
-    private int seenVersion = int.MinValue;
-    private int geometry;
 
     public IReadOnlyList<StaticBatch> Batches => batches;
 
-    /// <summary>Times the geometry was merged again (the first build included).</summary>
+    /// <summary>Times any geometry was merged again (the first build included).</summary>
     public int Rebuilds { get; private set; }
 
-    public void Update(RenderWorld world)
+    /// <summary>Groups (material, layer and cell) merged and sent to the card so far, the first build's included.</summary>
+    public int CellsMerged { get; private set; }
+
+    /// <summary>
+    /// Brings the batches up to date with the world's static renderers; with <paramref name="splitNearLamps"/>
+    /// (when lamps are lit per vertex where they can be) the triangles near the world's lamps are put in
+    /// pieces of their own (see <see cref="LampSplit"/>).
+    /// </summary>
+    public void Update(RenderWorld world, bool splitNearLamps = false)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (world.StaticVersion == seenVersion)
+        var changed = cells.Update(world);
+        if (changed.Count == 0)
         {
             return;
         }
-        seenVersion = world.StaticVersion;
-        var renderers = world.StaticRenderers.ToArray();
-        var signature = Signature(renderers);
-        if (signature == geometry && Rebuilds > 0)
+        Rebuilds++;
+        CellsMerged += changed.Count;
+        var lamps = splitNearLamps ? Lamps(world) : [];
+        foreach (var (key, merged) in changed)
         {
-            return;
+            if (uploaded.Remove(key, out var old))
+            {
+                foreach (var b in old)
+                {
+                    b.Mesh.Dispose();
+                }
+            }
+            if (merged.Pieces.Count > 0)
+            {
+                var pieces = splitNearLamps && !key.Transparent
+                    ? merged.Pieces.SelectMany(piece => LampSplit.Split(piece, lamps)).Select(p => (p.Piece, (HashSet<Vector3>?)p.FarFrom))
+                    : merged.Pieces.Select(piece => (piece, (HashSet<Vector3>?)null));
+                uploaded[key] = [.. pieces.Select(p => new StaticBatch(key.Material, key.Layer, key.Transparent, GpuMesh.Upload(p.Item1), RenderBounds.Of(p.Item1.Positions), merged.Objects, p.Item1.LongestEdge, p.Item1.FlatFaces, PartBounds.Of(p.Item1), p.Item2))];
+            }
         }
-        geometry = signature;
-        Rebuild(renderers);
+        batches.Clear();
+        foreach (var group in uploaded.Values)
+        {
+            batches.AddRange(group);
+        }
+    }
+
+    /// <summary>Where the world's lamps are now (lights with a reach: points and spots).</summary>
+    private static List<Vector3> Lamps(RenderWorld world)
+    {
+        var lamps = new List<Vector3>();
+        for (var i = 0; i < world.Lights.Count; i++)
+        {
+            var l = world.Lights[i];
+            if (l.type != LightType.Directional && l.range > 0f && float.IsFinite(l.range))
+            {
+                lamps.Add(l.Position);
+            }
+        }
+        return lamps;
     }
 
     public void Dispose()
@@ -49,92 +87,11 @@ public sealed class StaticBatches : IDisposable
             b.Mesh.Dispose();
         }
         batches.Clear();
-    }
-
-    private static int Signature(Renderer[] renderers)
-    {
-        var h = new HashCode();
-        h.Add(renderers.Length);
-        foreach (var r in renderers)
-        {
-            h.Add(r);
-            h.Add(r.LocalToWorld);
-            h.Add(r.Layer);
-            h.Add(r.mesh);
-            h.Add(r.mesh?.Version ?? 0);
-            var m = MaterialLook.First(r);
-            h.Add(m);
-            h.Add(m?.IsTransparent ?? false);
-        }
-        return h.ToHashCode();
-    }
-
-    private void Rebuild(Renderer[] renderers)
-    {
-        Dispose();
-        Rebuilds++;
-        var groups = new Dictionary<(Material, int, bool, (int, int, int)), List<(MeshData, Matrix4x4)>>();
-        void Add(Material material, int layer, bool transparent, (int, int, int) cell, MeshData part, Matrix4x4 pose)
-        {
-            var key = (material, layer, transparent, cell);
-            if (!groups.TryGetValue(key, out var parts))
-            {
-                parts = [];
-                groups[key] = parts;
-            }
-            parts.Add((part, pose));
-        }
-        foreach (var r in renderers)
-        {
-            var material = MaterialLook.First(r);
-            if (r.mesh is not { VertexCount: > 0 } mesh || material is null)
-            {
-                continue;
-            }
-            var data = DataOf(mesh);
-            var transparent = material.IsTransparent;
-            var bounds = r.WorldBounds;
-            // See-through surfaces stay whole: they are sorted by distance as one.
-            if (transparent || !CellSplitter.Worthwhile(bounds.Extents, data.LongestEdge * MaxScale(r.LocalToWorld)))
-            {
-                Add(material, r.Layer, transparent, CellSplitter.CellOf(bounds.Center), data, r.LocalToWorld);
-                continue;
-            }
-            foreach (var world in MeshMerger.Merge([(data, r.LocalToWorld)]))
-            {
-                foreach (var (cell, part) in CellSplitter.Split(world))
-                {
-                    Add(material, r.Layer, transparent, cell, part, Matrix4x4.Identity);
-                }
-            }
-        }
-        foreach (var ((material, layer, transparent, _), parts) in groups)
-        {
-            foreach (var piece in MeshMerger.Merge(parts))
-            {
-                batches.Add(new StaticBatch(material, layer, transparent, GpuMesh.Upload(piece), RenderBounds.Of(piece.Positions), parts.Count, piece.LongestEdge, piece.FlatFaces));
-            }
-        }
-        // Meshes no longer used by any static renderer are forgotten.
-        var used = renderers.Select(r => r.mesh).OfType<Mesh>().ToHashSet(ReferenceEqualityComparer.Instance);
-        foreach (var mesh in meshData.Keys.Where(m => !used.Contains(m)).ToList())
-        {
-            meshData.Remove(mesh);
-        }
+        uploaded.Clear();
     }
 
     /// <summary>The most a transform stretches any direction (near enough: its longest axis).</summary>
     public static float MaxScale(Matrix4x4 m) => MathF.Max(
         new Vector3(m.M11, m.M12, m.M13).Length(),
         MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
-
-    private MeshData DataOf(Mesh mesh)
-    {
-        if (!meshData.TryGetValue(mesh, out var known) || known.Version != mesh.Version)
-        {
-            known = (mesh.Version, MeshCache.ToData(mesh));
-            meshData[mesh] = known;
-        }
-        return known.Data;
-    }
 }

@@ -118,10 +118,15 @@ public sealed class WidgetPainter : IDisposable
         }
         // The glyph box is the font size tall; lines are taller, so it sits in the middle of its line.
         var lift = (layout.LineHeight - size) * 0.5f;
-        foreach (var line in layout.Lines)
+        // By index: a foreach over the read-only lists would make an enumerator per line, every frame.
+        var lines = layout.Lines;
+        for (var l = 0; l < lines.Count; l++)
         {
-            foreach (var span in line.Spans)
+            var line = lines[l];
+            var spans = line.Spans;
+            for (var s = 0; s < spans.Count; s++)
             {
+                var span = spans[s];
                 var run = span.Run;
                 var color = run.Resolve(widgetColor);
                 if (color.a <= 0f || run.Text.Length == 0)

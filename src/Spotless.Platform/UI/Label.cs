@@ -49,7 +49,8 @@ public sealed class Label : Graphic
     {
         get
         {
-            if (!ReferenceEquals(parsedFrom, text) || parsedRich != richText)
+            // By value: the HUD sets its texts anew every frame, mostly to what they were.
+            if (!string.Equals(parsedFrom, text, StringComparison.Ordinal) || parsedRich != richText)
             {
                 parsedFrom = text;
                 parsedRich = richText;

@@ -53,6 +53,49 @@ public sealed class SceneUpkeepRenderTests(RenderFixture render)
     }
 
     [Fact]
+    public async Task Taking_one_fixed_object_out_sends_only_its_cell_again_and_draws_what_a_fresh_renderer_draws()
+    {
+        static bool Red(Raylib_cs.Color c) => c.R > 200 && c.G < 60;
+        var (merged, cellsBefore, cellsAfter, kept, fresh, redBefore) = await render.RunAsync(window =>
+        {
+            using var renderer = Renderer(window);
+            var red = Plain(new Color(1, 0, 0, 1));
+            var grey = Plain(new Color(0.5f, 0.5f, 0.5f, 1));
+            var box = MeshPrimitives.Box();
+            // A floor over four grid cells, a red box in each, seen from above.
+            WorldObject[] Level() =>
+            [
+                CameraAt(new Vector3(0, 30, -0.01f), Vector3.Zero), Ambient(1f),
+                Floor(box, grey),
+                .. new[] { new Vector3(-4, 0.8f, -4), new Vector3(4, 0.8f, -4), new Vector3(-4, 0.8f, 4), new Vector3(4, 0.8f, 4) }
+                    .Select((at, i) => Shape($"Box {i}", box, red, at, isStatic: true, scale: 1.5f)),
+            ];
+            var engine = Engine(renderer, Width, Height, Level());
+            var statics = renderer.Scene.Statics;
+            var whole = Frame(engine, renderer);
+            var before = (statics.CellsMerged, statics.Batches.Count);
+            engine.Find("Box 1")!.SetActive(false);
+            var kept = Frame(engine, renderer);
+            var merged = statics.CellsMerged - before.CellsMerged;
+
+            // The same level with that box never there, drawn by a renderer that never saw it.
+            using var other = Renderer(window);
+            var again = Engine(other, Width, Height, Level());
+            again.Find("Box 1")!.SetActive(false);
+            var fresh = Frame(again, other);
+            return (merged, before.Count, statics.Batches.Count, kept, fresh, whole.CountMatching(Red));
+        });
+
+        // The box's own group of its cell, and nothing else.
+        Assert.Equal(1, merged);
+        Assert.Equal(cellsBefore - 1, cellsAfter);
+        var red = kept.CountMatching(Red);
+        Assert.True(red > 60 && red < redBefore - 20, $"{red} red pixels of {redBefore}: three of the four boxes should show");
+        var difference = ImageDifference.Of(fresh, kept);
+        Assert.True(difference.Largest <= 2, $"{difference.Largest} levels apart at {difference.LargestAt}");
+    }
+
+    [Fact]
     public async Task A_stain_texture_travels_whole_once_then_only_its_changed_texels()
     {
         var (first, unchanged, afterWipe) = await render.RunAsync(window =>
@@ -152,6 +195,13 @@ public sealed class SceneUpkeepRenderTests(RenderFixture render)
         Assert.True(dot.G > 200 && dot.B > 200 && dot.R < 40, $"particle {dot}");
         Assert.True(firstFrame.R > 200 && firstFrame.G < 40, $"first video frame {firstFrame}");
         Assert.True(laterFrame.G > 200 && laterFrame.R < 40, $"second video frame {laterFrame}");
+    }
+
+    private static WorldObject Floor(Platform.Mesh box, Platform.Material look)
+    {
+        var floor = Shape("Floor", box, look, new Vector3(0, -0.05f, 0), isStatic: true);
+        floor.LocalScale = new Vector3(14, 0.1f, 14);
+        return floor;
     }
 
     private static Texture2D Texture(Color color)

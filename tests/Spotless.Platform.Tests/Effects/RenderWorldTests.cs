@@ -59,6 +59,47 @@ public sealed class RenderWorldTests
     }
 
     [Fact]
+    public void TheStaticChangesSinceAVersionNameTheRenderersThatChangedUntilTheyAreTooLongAgo()
+    {
+        var host = TestWorld.Create();
+        var walls = Enumerable.Range(0, 3).Select(i => new WorldObject("Wall" + i).With<MeshRenderer>(r => (r.mesh, r.isStatic) = (MeshPrimitives.Box(), true))).ToArray();
+        var cup = new WorldObject("Cup").With<MeshRenderer>(r => r.mesh = MeshPrimitives.Cylinder());
+        host.Load([.. walls, cup]);
+        var world = RenderWorld.Of(host.Engine);
+        var r = walls.Select(w => w.GetComponent<MeshRenderer>()!).ToArray();
+        var changes = new List<Renderer>();
+        Assert.True(world.StaticChangesSince(0, changes));
+        Assert.Equal(r, changes);
+
+        // Nothing static changed, then a move, a layer, a removal; the moving cup is no static change.
+        int v = world.StaticVersion;
+        cup.Position = Vector3.One;
+        host.Step();
+        changes.Clear();
+        Assert.True(world.StaticChangesSince(v, changes));
+        Assert.Empty(changes);
+        walls[2].Position = Vector3.One;
+        walls[0].Layer = 3;
+        host.Step();
+        walls[1].SetActive(false);
+        Assert.True(world.StaticChangesSince(v, changes));
+        Assert.Equal(new Renderer[] { r[0], r[2], r[1] }.ToHashSet(), changes.ToHashSet());
+        changes.Clear();
+        Assert.False(world.StaticChangesSince(world.StaticVersion + 1, changes));
+
+        // Long ago: the world no longer knows, and says so.
+        v = world.StaticVersion;
+        for (int i = 0; i < 10_000; i++)
+        {
+            r[0].SetStatic(i % 2 == 1);
+        }
+        Assert.False(world.StaticChangesSince(v, changes));
+        Assert.Empty(changes);
+        Assert.True(world.StaticChangesSince(world.StaticVersion - 2, changes));
+        Assert.Equal(new Renderer[] { r[0], r[0] }, changes);
+    }
+
+    [Fact]
     public void LightsRegisterWhileLiveAndTheLastSceneLightingSetsTheAmbient()
     {
         var host = TestWorld.Create();

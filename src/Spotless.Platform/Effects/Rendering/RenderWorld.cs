@@ -2,8 +2,8 @@ namespace Spotless.Platform;
 
 /// <summary>
 /// Everything the window draws, registered by the components themselves while they are live: renderers
-/// (static ones apart, so the window can batch them and rebuild only when <see cref="StaticVersion"/>
-/// moves), cameras, lights, outlines and the scene's ambient light.
+/// (static ones apart, so the window can batch them and merge again only what <see cref="StaticChangesSince"/>
+/// names when <see cref="StaticVersion"/> moves), cameras, lights, outlines and the scene's ambient light.
 /// </summary>
 public sealed class RenderWorld : IEngineSystem
 {
@@ -27,6 +27,11 @@ public sealed class RenderWorld : IEngineSystem
 
     public SlotList<Outline> Outlines { get; } = new();
 
+    // Which static renderer each move of the version was for, so a reader behind by a few changes looks
+    // at those renderers only rather than at all of them; the oldest entries are let go.
+    private const int JournalKept = 4096;
+    private readonly List<Renderer> journal = new();
+    private int journalStart;
     private int staticVersion;
     private bool staticCheckDue;
 
@@ -45,6 +50,26 @@ public sealed class RenderWorld : IEngineSystem
             }
             return staticVersion;
         }
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="into"/> the static renderers that came, went or changed since the version was
+    /// <paramref name="version"/> (one may be named more than once); false, adding nothing, when that is too
+    /// long ago to tell, so the caller must look at every static renderer.
+    /// </summary>
+    public bool StaticChangesSince(int version, List<Renderer> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        int now = StaticVersion;
+        if (version < journalStart || version > now)
+        {
+            return false;
+        }
+        for (int v = version; v < now; v++)
+        {
+            into.Add(journal[v - journalStart]);
+        }
+        return true;
     }
 
     public static Color DefaultAmbient => new(0.35f, 0.33f, 0.3f, 1f);
@@ -105,7 +130,7 @@ public sealed class RenderWorld : IEngineSystem
             if (StaticRenderers.Add(r))
             {
                 staticSignatures[r] = r.ContentSignature();
-                staticVersion++;
+                StaticChanged(r);
             }
         }
         else
@@ -119,7 +144,7 @@ public sealed class RenderWorld : IEngineSystem
         if (StaticRenderers.Remove(r))
         {
             staticSignatures.Remove(r);
-            staticVersion++;
+            StaticChanged(r);
         }
         DynamicRenderers.Remove(r);
     }
@@ -140,7 +165,18 @@ public sealed class RenderWorld : IEngineSystem
         if (staticSignatures.TryGetValue(r, out int old) && old != sig)
         {
             staticSignatures[r] = sig;
-            staticVersion++;
+            StaticChanged(r);
+        }
+    }
+
+    private void StaticChanged(Renderer r)
+    {
+        journal.Add(r);
+        staticVersion++;
+        if (journal.Count >= 2 * JournalKept)
+        {
+            journal.RemoveRange(0, JournalKept);
+            journalStart += JournalKept;
         }
     }
 }

@@ -90,11 +90,12 @@ public abstract class Renderer : Component
         }
     }
 
-    /// <summary>A number that changes when anything the window drew from changes: pose, mesh, materials.</summary>
+    /// <summary>A number that changes when anything the window drew from changes: pose, layer, mesh, materials.</summary>
     public int ContentSignature()
     {
         var h = new HashCode();
         h.Add(Owner.PoseVersion);
+        h.Add(Owner.Layer);
         h.Add(Enabled);
         h.Add(mesh);
         h.Add(mesh?.Version ?? 0);
