@@ -73,26 +73,12 @@ internal sealed class GameWorld : IDisposable
         preferences.Dispose();
         root.Dispose();
         Store.Dispose();
-        DataFolder.Delete(Engine, Root);
-    }
-
-}
-
-/// <summary>The end of a run on a test's own data folder.</summary>
-internal static class DataFolder
-{
-    /// <summary>
-    /// Analytics writes its file from the thread pool, so it is stopped (what waits is written) before the
-    /// folder is deleted: a line landing mid-delete left the folder "not empty".
-    /// </summary>
-    public static void Delete(Engine engine, string root)
-    {
-        engine.Services.Get<Platform.Services.AnalyticsPipeline>()?.Shutdown(TimeSpan.FromSeconds(5));
-        if (Directory.Exists(root))
+        if (Directory.Exists(Root))
         {
-            Directory.Delete(root, recursive: true);
+            Directory.Delete(Root, recursive: true);
         }
     }
+
 }
 
 /// <summary>The game's single instances are process-wide, so these tests run one at a time.</summary>

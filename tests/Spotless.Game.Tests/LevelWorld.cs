@@ -116,6 +116,9 @@ internal sealed class LevelWorld : IDisposable
         preferences.Dispose();
         root.Dispose();
         Store.Dispose();
-        DataFolder.Delete(Engine, Root);
+        if (Directory.Exists(Root))
+        {
+            Directory.Delete(Root, recursive: true);
+        }
     }
 }

@@ -198,12 +198,16 @@ internal sealed class PlayerLevel : IDisposable
 
     public void Dispose()
     {
+        GameWorld.Quit(Host);
         GameInstances.Clear();
         log.Dispose();
         preferences.Dispose();
         root.Dispose();
         Store.Dispose();
-        DataFolder.Delete(Engine, Root);
+        if (Directory.Exists(Root))
+        {
+            Directory.Delete(Root, recursive: true);
+        }
     }
 
     /// <summary>A test's own copy of a definition, so tuning it leaves the shipped one alone.</summary>
