@@ -198,6 +198,7 @@ internal sealed class PlayerLevel : IDisposable
 
     public void Dispose()
     {
+        GameWorld.Quit(Host);
         GameInstances.Clear();
         log.Dispose();
         preferences.Dispose();

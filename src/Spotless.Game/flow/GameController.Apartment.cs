@@ -25,6 +25,9 @@ public partial class GameController
         {
             Preferences.SetString(PrefKeys.IsNewGame, "true");
         }
+        // Play has started: the game manager's frame check must not start it a second time now that the
+        // new-game key exists, or two intros run a frame apart.
+        gm.crimeSceneCutScenePlayed = false;
         ShowLoadingScreen(true);
         player?.SetActive(true);
         yield return new WaitForSeconds(NewGameDelaySeconds);

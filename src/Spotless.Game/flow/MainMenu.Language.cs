@@ -16,6 +16,9 @@ public partial class MainMenu
     public const int LanguageButtonsPerRow = 4;
     public const float LanguageWaitSeconds = 2f;
 
+    /// <summary>The colour of a language button that is not the chosen one.</summary>
+    public static readonly Color UnchosenColor = new(0.5f, 0.5f, 0.5f, 1f);
+
     /// <summary>"Loading" notice shown until the language list is there.</summary>
     public WorldObject? languageLoadingTxt;
     public Dropdown? availableLanguages;
@@ -133,17 +136,17 @@ public partial class MainMenu
         if (index == selectedLanguageIndex)
         {
             Log.Info(" Temp is -----" + index);
-            SetButtonLook(pressed, localizeBtnSprites.ElementAtOrDefault(1), null);
+            ShowChosen(pressed);
             prevSelectedLanguage = index;
             SetStartButton(true);
             return;
         }
         selectedLanguageIndex = index;
         SetStartButton(true);
-        SetButtonLook(pressed, localizeBtnSprites.ElementAtOrDefault(1), Color.White);
+        ShowChosen(pressed);
         if (prevSelectedLanguage >= 0 && buttons is not null && prevSelectedLanguage < buttons.ChildCount)
         {
-            SetButtonLook(buttons.GetChild(prevSelectedLanguage), localizeBtnSprites.ElementAtOrDefault(0), new Color(0.5f, 0.5f, 0.5f, 1f));
+            SetButtonLook(buttons.GetChild(prevSelectedLanguage), localizeBtnSprites.ElementAtOrDefault(0), UnchosenColor);
         }
         prevSelectedLanguage = index;
         previousBtn = pressed;
@@ -209,7 +212,7 @@ public partial class MainMenu
             UIController.WritePlainText(UIController.TextAt(made, 0), names[i]);
             if (i == 0)
             {
-                SetButtonLook(made, localizeBtnSprites.ElementAtOrDefault(1), null);
+                ShowChosen(made);
                 prevSelectedLanguage = 0;
             }
             int index = i;
@@ -229,6 +232,10 @@ public partial class MainMenu
             localizationPanelStartBtn.interactable = enabled;
         }
     }
+
+    // The button template is grey; a chosen button is white, so the language the panel starts with looks
+    // chosen too, not only one the player pressed.
+    private void ShowChosen(WorldObject? button) => SetButtonLook(button, localizeBtnSprites.ElementAtOrDefault(1), Color.White);
 
     private static void SetButtonLook(WorldObject? button, Sprite? sprite, Color? color)
     {

@@ -1,10 +1,12 @@
 using Spotless.Platform;
+using Spotless.Platform.Services;
 
 namespace Spotless.Game.UI;
 
 /// <summary>
-/// The desktop rows of a settings panel (the main menu's and the HUD's): a volume slider and four switches,
-/// each a button whose label says its state. The rows show the stored settings whenever the panel opens.
+/// The desktop rows of a settings panel (the main menu's and the HUD's): a volume slider, four switches and
+/// the analytics switch, each a button whose label says its state. The rows show the stored settings
+/// whenever the panel opens. Analytics off records nothing from that moment and stays off in later runs.
 /// </summary>
 public class DesktopOptionsPanel : Behaviour
 {
@@ -17,6 +19,7 @@ public class DesktopOptionsPanel : Behaviour
     public Label? fullscreenState;
     public Label? vSyncState;
     public Label? lampsState;
+    public Label? analyticsState;
     public AudioClip? buttonClickSound;
 
     private GameSettings? Settings => Engine is { } engine ? GameSettings.Of(engine) : null;
@@ -26,6 +29,10 @@ public class DesktopOptionsPanel : Behaviour
     /// <summary>Shows the stored settings on the rows.</summary>
     public void Refresh()
     {
+        if (Engine is { } engine)
+        {
+            UIController.WriteText(analyticsState, State(AnalyticsPipeline.Of(engine).Enabled));
+        }
         if (Settings is not { } settings)
         {
             return;
@@ -52,6 +59,21 @@ public class DesktopOptionsPanel : Behaviour
     public void OnToggleVSync() => Toggle(s => s.VSync = !s.VSync);
 
     public void OnToggleLamps() => Toggle(s => s.Lamps = !s.Lamps);
+
+    public void OnToggleAnalytics()
+    {
+        if (Engine is not { } engine)
+        {
+            return;
+        }
+        var pipeline = AnalyticsPipeline.Of(engine);
+        pipeline.Enabled = !pipeline.Enabled;
+        // Kept beside the other settings, where the next start reads it; a folder that cannot be written
+        // leaves the choice for this run (the settings store says so in the log).
+        ServiceSettings.StoreAnalyticsEnabled(ServiceSettings.SettingsFile, pipeline.Enabled);
+        Refresh();
+        SoundController.instance?.OnPlayInteractionSound(buttonClickSound);
+    }
 
     private static string State(bool on) => on ? OnText : OffText;
 

@@ -40,10 +40,23 @@ public sealed partial class Dropdown
             BuildItem(i).SetParent(list, false);
         }
         engine.Add(list, Owner);
-        if (lr.ScreenRect.yMax > engine.ScreenSize.Y && ScreenRect.y - lr.ScreenRect.height >= 0f)
+        var shown = lr.ScreenRect;
+        if (shown.yMax <= engine.ScreenSize.Y)
+        {
+            return;
+        }
+        if (ScreenRect.y - shown.height >= 0f)
         {
             // No room below: open upwards.
             (lr.anchorMin, lr.anchorMax, lr.pivot) = (Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1f));
+        }
+        else if (lr.sizeDelta.Y > 0f)
+        {
+            // No room on either side: the list moves up over the drop-down until its last option is on the
+            // screen, but not past the top, so every option can be reached.
+            float pixelsPerUnit = shown.height / lr.sizeDelta.Y;
+            float lift = MathF.Min(shown.yMax - engine.ScreenSize.Y, shown.y);
+            lr.anchoredPosition -= new Vector2(0f, lift / pixelsPerUnit);
         }
     }
 

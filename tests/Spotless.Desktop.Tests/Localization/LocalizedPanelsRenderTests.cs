@@ -6,6 +6,7 @@ using Spotless.Desktop.Tests.Widgets;
 using Spotless.Desktop.Window;
 using Spotless.Game;
 using Spotless.Game.Localization;
+using Spotless.Game.Services;
 using Spotless.Game.UI;
 using Spotless.Platform;
 using Spotless.Platform.Storage;
@@ -16,7 +17,7 @@ namespace Spotless.Desktop.Tests.Localization;
 
 /// <summary>
 /// The shipped HUD drawn by the game's renderer in a right-to-left and a Cyrillic language: its task list,
-/// settings and win panel. Every character a visible label draws must have a glyph in the atlas, and every
+/// settings, win panel and rating panel. Every character a visible label draws must have a glyph in the atlas, and every
 /// label of a right-to-left language must be shaped. The pictures are written to a folder named in the output.
 /// </summary>
 [Collection(RenderCollection.Name)]
@@ -29,7 +30,7 @@ public sealed class LocalizedPanelsRenderTests(RenderFixture render, ITestOutput
     [InlineData(7, "arabic", true)]
     [InlineData(9, "urdu", true)]
     [InlineData(6, "russian", false)]
-    public async Task The_hud_and_the_win_panel_have_every_glyph(int language, string name, bool rightToLeft)
+    public async Task The_hud_the_win_panel_and_the_rating_panel_have_every_glyph(int language, string name, bool rightToLeft)
     {
         var folder = Path.Combine(Path.GetTempPath(), "spotless-localized-panels");
         Directory.CreateDirectory(folder);
@@ -70,6 +71,21 @@ public sealed class LocalizedPanelsRenderTests(RenderFixture render, ITestOutput
             ui.GameWinPanel();
             host.Step(4);
             found.AddRange(Check(window, renderer, hud, rightToLeft, Path.Combine(folder, $"win-{name}.png")));
+
+            // The rating panel, as a level opens it with an area's blood cleaned: a review request that the
+            // service answers by showing it, over the area's completed panel.
+            ui.winPanel?.SetActive(false);
+            ui.EnableSpecificTaskPanel("Blood Cleaned", "You Have Cleaned all blood spopts of this area, Look for more blood stains in othere areas ");
+            ReviewManagerPopup.instance = null;
+            var review = engine.Instantiate(engine.Content.LoadTemplate("templates/review_panel.json"), null);
+            review.GetComponent<ReviewManagerPopup>()!.RequstForReview();
+            host.Step(4);
+            if (review.GetComponent<ReviewRatingPanel>() is not { IsOpen: true })
+            {
+                found.Add("the review request did not open the rating panel");
+            }
+            found.AddRange(Check(window, renderer, review, rightToLeft, Path.Combine(folder, $"review-{name}.png")));
+            ReviewManagerPopup.instance = null;
             renderer.Dispose();
             return found;
         });
@@ -95,7 +111,8 @@ public sealed class LocalizedPanelsRenderTests(RenderFixture render, ITestOutput
             {
                 faults.Add($"{label.Owner.Name}: \"{label.text}\" is not shaped");
             }
-            if (rightToLeft && arabicScript && label.RenderedText.Any(c => c is >= '\u0621' and <= '\u064A'))
+            // The tatweel (U+0640, the stroke in "بـ Spotless") has no joined forms: it is drawn as it is.
+            if (rightToLeft && arabicScript && label.RenderedText.Any(c => c is >= '\u0621' and <= '\u064A' and not '\u0640'))
             {
                 faults.Add($"{label.Owner.Name}: \"{label.RenderedText}\" keeps unjoined letters");
             }

@@ -38,18 +38,25 @@ public sealed class LanguagePanelTests : IDisposable
         MainMenu.languageNames = () => languages;
     }
 
+    /// <summary>A first start with these languages on offer, run until the language panel is up.</summary>
+    private static HubPlayer OpenPanel(GameWorld world, string[] languages)
+    {
+        OfferLanguages(languages);
+        var hub = new HubPlayer(world);
+        world.Boot();
+        hub.RunUntilShown("StartLanguagePanel", 900, "the language panel did not open");
+        world.Host.Step(2);
+        return hub;
+    }
+
     [Theory]
     [InlineData(7, 2)]
     [InlineData(4, 1)]
     [InlineData(1, 1)]
     public void The_panel_has_a_button_per_language_four_to_a_row_and_starts_the_game_with_the_chosen_one(int count, int rows)
     {
-        OfferLanguages(Seven[..count]);
         using var world = new GameWorld();
-        var hub = new HubPlayer(world);
-        world.Boot();
-        hub.RunUntilShown("StartLanguagePanel", 900, "the language panel did not open");
-        world.Host.Step(2);
+        var hub = OpenPanel(world, Seven[..count]);
 
         var grid = world.Object(Panel + "Languages");
         Assert.Equal(count, grid.ChildCount);
@@ -72,6 +79,28 @@ public sealed class LanguagePanelTests : IDisposable
         Assert.False(hub.Shown("StartLanguagePanel"));
         // The start button starts a new game: its key is written as the intro comes.
         Assert.True(world.Host.RunUntil(() => world.Store.HasKey("isNewGame"), 10));
+    }
+
+    [Fact]
+    public void Exactly_one_language_button_looks_chosen_from_the_moment_the_panel_opens()
+    {
+        using var world = new GameWorld();
+        var hub = OpenPanel(world, Seven[..4]);
+        var grid = world.Object(Panel + "Languages");
+        int[] LookingChosen() => Enumerable.Range(0, grid.ChildCount).Where(i => grid.GetChild(i).GetComponent<Image>()!.color == Color.White).ToArray();
+        // Grey as the button template has it (#808080) or as a button is put back to.
+        static bool IsGrey(Color c) => new[] { c.r, c.g, c.b }.All(v => MathF.Abs(v - 0.5f) < 0.01f);
+        bool RestLookUnchosen(int chosen) => Enumerable.Range(0, grid.ChildCount).Where(i => i != chosen).All(i => IsGrey(grid.GetChild(i).GetComponent<Image>()!.color));
+
+        // The first language is the one the start button would take, before anything is pressed.
+        Assert.Equal([0], LookingChosen());
+        Assert.True(RestLookUnchosen(0));
+        foreach (int press in new[] { 0, 2, 2, 0, 3 })
+        {
+            hub.Tap($"{Panel}Languages/Language{press}");
+            Assert.Equal([press], LookingChosen());
+            Assert.True(RestLookUnchosen(press), $"after pressing {press} another button still looks chosen");
+        }
     }
 
     [Theory]

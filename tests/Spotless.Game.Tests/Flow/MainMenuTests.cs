@@ -123,6 +123,35 @@ public sealed class MainMenuTests : IClassFixture<ApartmentLevel>
     }
 
     [Fact]
+    public void The_analytics_switch_stops_recording_at_once_and_is_kept_for_the_next_start()
+    {
+        using var world = new GameWorld();
+        var hub = BootToMenu(world);
+        const string Row = "MainMenu/SettingsPanel/Frame/DesktopOptions/Analytics";
+        var pipeline = Platform.Services.AnalyticsPipeline.Of(world.Engine);
+        hub.Tap(Buttons + "Settings");
+        Assert.Equal("On", hub.TextOf(Row + "/State"));
+        Assert.True(hub.Shown(Row + "Note"), "the switch does not say what it records");
+
+        hub.Tap(Row);
+        long recorded = pipeline.Recorded;
+        hub.Tap("MainMenu/SettingsPanel/Frame/CloseButton"); // sends "settingbtn_Close"
+        hub.Tap(Buttons + "Settings");
+        Assert.Equal(recorded, pipeline.Recorded);
+        Assert.Equal("Off", hub.TextOf(Row + "/State"));
+        var stored = Platform.Services.ServiceSettings.Resolve([], world.PathOf(GameSettings.FileName), out _)!;
+        Assert.False(stored.AnalyticsEnabled);
+        // The desktop settings written afterwards keep the choice beside them.
+        hub.Tap("MainMenu/SettingsPanel/Frame/DesktopOptions/InvertLook");
+        Assert.False(Platform.Services.ServiceSettings.Resolve([], world.PathOf(GameSettings.FileName), out _)!.AnalyticsEnabled);
+
+        hub.Tap(Row);
+        hub.Tap("MainMenu/SettingsPanel/Frame/CloseButton");
+        Assert.True(pipeline.Recorded > recorded, "switched on again, nothing is recorded");
+        Assert.True(Platform.Services.ServiceSettings.Resolve([], world.PathOf(GameSettings.FileName), out _)!.AnalyticsEnabled);
+    }
+
+    [Fact]
     public void The_quit_dialog_can_be_left_or_ends_the_game()
     {
         using var world = new GameWorld();

@@ -158,11 +158,17 @@ public class StartUpTests
     }
 
     [Fact]
-    public void Start_button_starts_apartment_play_and_the_frame_check_starts_it_once_the_game_key_exists()
+    public void Start_button_starts_apartment_play_once_and_the_frame_check_does_not_start_it_again()
     {
         using var world = new GameWorld();
+        using var log = Log.Capture();
+        var (status, names) = (MainMenu.languageStatus, MainMenu.languageNames);
+        MainMenu.languageStatus = static () => LocalizationDataStatus.fetched;
+        MainMenu.languageNames = static () => ["English", "Français"];
+        using var restore = new Restore(() => (MainMenu.languageStatus, MainMenu.languageNames) = (status, names));
         var host = world.Boot();
-        Assert.True(host.RunUntil(() => GameManager.instance?.crimeSceneCutScenePlayed == true, 600));
+        new Playthrough.HubPlayer(world).RunUntilShown("StartLanguagePanel", 900, "the language panel did not open");
+        host.Step(2);
 
         GameManager.instance!.OnStartGameBtn();
         host.Step(3);
@@ -170,13 +176,21 @@ public class StartUpTests
         Assert.False(world.Object("StartLanguagePanel").ActiveSelf);
         Assert.False(world.Object("GameManager/LoadingScreen/Splash").ActiveSelf);
         Assert.True(world.Object("GameManager/LoadingScreen/Progress").ActiveSelf);
-        // The start button starts play once; the new-game path writes "isNewGame" at once, so the frame
-        // check starts it exactly once more and clears its flag.
-        Assert.Equal(2, GameController.instance!.initializeGameStarts);
+        // The new-game path writes "isNewGame" at once; the frame check, which resumes play after a level's
+        // intro, must not take that key for its own and start a second new game beside the first.
         Assert.True(world.Store.HasKey("isNewGame"));
         Assert.False(GameManager.instance.crimeSceneCutScenePlayed);
+        Assert.Equal(1, GameController.instance!.initializeGameStarts);
 
-        host.Step(3);
-        Assert.Equal(2, GameController.instance.initializeGameStarts);
+        const string Prompt = "The intro waits for a tap to go on";
+        Assert.True(host.RunUntil(() => log.Contains(Prompt), 3000), "the intro never asked for a tap");
+        host.Step(30);
+        Assert.Equal(1, GameController.instance.initializeGameStarts);
+        Assert.Single(log.Lines, l => l.Text == Prompt);
+    }
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 }

@@ -65,6 +65,48 @@ public sealed class HudLayoutTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void A_key_name_on_a_round_button_stays_on_the_disc(float width, float height)
+    {
+        using var level = new PlayerLevel();
+        level.Engine.ScreenSize = new Vector2(width, height);
+        var action = level.Hud.GetComponent<KeyHints>()!.actionKey!;
+        // The longest name the keyboard's default use key gives the action button.
+        action.text = "Left mouse";
+        level.Host.Step();
+        var round = Walk(level.Hud).Where(o => o.GetComponent<Image>()?.sprite?.Name == "icon:circle" && o.GetComponent<Button>() is not null).ToList();
+        Assert.Contains(round, o => o == action.Owner.Parent);
+
+        foreach (var button in round)
+        {
+            var disc = button.GetComponent<RectTransform>()!.ScreenRect;
+            var centre = new Vector2(disc.x + disc.width / 2, disc.y + disc.height / 2);
+            float radius = DrawnShare(button.GetComponent<Image>()!.sprite!) * MathF.Min(disc.width, disc.height) / 2;
+            foreach (var label in button.Children.Select(c => c.GetComponent<Label>()).OfType<Label>().Where(l => l.text.Length > 0))
+            {
+                var layout = label.Layout;
+                foreach (var line in layout.Lines)
+                {
+                    Vector2[] corners = [new(line.X, line.Y), new(line.X + line.Width, line.Y), new(line.X, line.Y + layout.LineHeight), new(line.X + line.Width, line.Y + layout.LineHeight)];
+                    Assert.All(corners, c => Assert.True(Vector2.Distance(c, centre) <= radius + 0.5f,
+                        $"'{line.Text}' of {label.Owner.Path} reaches {c}, off the disc of radius {radius} at {centre}"));
+                }
+            }
+        }
+    }
+
+    // The share of its square a round sprite fills, read across its middle row: the disc is drawn inside a margin.
+    private static float DrawnShare(Sprite sprite)
+    {
+        int row = sprite.Height / 2, filled = 0;
+        for (int x = 0; x < sprite.Width; x++)
+        {
+            filled += sprite.Pixels![(row * sprite.Width + x) * 4 + 3] > 127 ? 1 : 0;
+        }
+        return (float)filled / sprite.Width;
+    }
+
     private static bool Inside(UIRect inner, UIRect outer) =>
         inner.x >= outer.x - 0.5f && inner.y >= outer.y - 0.5f &&
         inner.x + inner.width <= outer.x + outer.width + 0.5f && inner.y + inner.height <= outer.y + outer.height + 0.5f;
@@ -73,8 +115,10 @@ public sealed class HudLayoutTests
     public void Every_dialog_frame_is_solid_so_nothing_under_it_shows_through()
     {
         using var level = new PlayerLevel();
-        var frames = Walk(level.Hud).Where(o => o.Name == "Frame" && o.GetComponent<Image>() is not null).ToList();
-        Assert.NotEmpty(frames);
+        // The rating panel comes up over the area's completed panel, so it is a dialog over the HUD too.
+        var rating = level.Engine.Content.LoadTemplate("templates/review_panel.json");
+        var frames = Walk(level.Hud).Concat(Walk(rating)).Where(o => o.Name == "Frame" && o.GetComponent<Image>() is not null).ToList();
+        Assert.Contains(frames, f => f.Path.Contains("RatingPanel", StringComparison.Ordinal));
         Assert.All(frames, f => Assert.True(f.GetComponent<Image>()!.color.a >= 1f, $"{f.Path} is see-through"));
     }
 

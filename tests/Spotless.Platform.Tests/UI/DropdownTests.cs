@@ -100,6 +100,31 @@ public sealed class DropdownTests
         AssertRect(new UIRect(600, 850, 400, 150), dropdown.List!.Get<RectTransform>().ScreenRect);
     }
 
+    [Theory]
+    // 14 options of 50 under a drop-down at 500 on a 1080 screen: 700 fit neither below (560 to 1260) nor
+    // above (-200 to 500), so the list is lifted to end at the screen's bottom.
+    [InlineData(14, 500f, 380f, true)]
+    // A list taller than the screen starts at its top; what does not fit is off the bottom.
+    [InlineData(30, 500f, 0f, false)]
+    public void AListWithRoomOnNeitherSideIsLiftedOntoTheScreen(int count, float y, float top, bool lastOnScreen)
+    {
+        var (host, dropdown, caption, _) = Build(y);
+        dropdown.ClearOptions();
+        var names = Enumerable.Range(1, count).Select(i => "Option " + i).ToArray();
+        dropdown.AddOptions(names);
+
+        host.Tap(new Vector2(800, y + 30));
+
+        AssertRect(new UIRect(600, top, 400, count * 50), dropdown.List!.Get<RectTransform>().ScreenRect);
+        var last = dropdown.List!.GetChild(count - 1).Get<RectTransform>().ScreenRect;
+        Assert.Equal(lastOnScreen, last.yMax <= 1080f);
+        if (lastOnScreen)
+        {
+            host.Tap(new Vector2(700, last.y + 25));
+            Assert.Equal((count - 1, names[^1]), (dropdown.Value, caption.text));
+        }
+    }
+
     [Fact]
     public void OptionsCanBeReplacedAndTheValueStaysInRange()
     {
