@@ -11,7 +11,8 @@ namespace Spotless.Game.UI;
 /// what the interact key and the use key would do to what is aimed at (and how to look around while the
 /// mouse is free), and on the on-screen interact and action buttons their key and, for the interact
 /// button, what it would do. The interact button hides while it would do nothing. On a touch screen the
-/// buttons are their own hints and the line by the crosshair stays empty.
+/// buttons are their own hints and the line by the crosshair stays empty. The line's box and the caption's
+/// backing are as wide as their text, so a short hint does not lay a dark band across the view.
 /// </summary>
 public class KeyHints : Behaviour
 {
@@ -31,6 +32,9 @@ public class KeyHints : Behaviour
     public const string Tools = "Tools";
     public const string Hold = "Hold";
 
+    /// <summary>Room between a text and the edge of the box behind it, each side, in canvas units.</summary>
+    public const float BoxMargin = 22f;
+
     /// <summary>The line beside the crosshair, and the box it sits in.</summary>
     public Label? crosshairHint;
     public WorldObject? crosshairHintBox;
@@ -40,8 +44,14 @@ public class KeyHints : Behaviour
     public Label? interactKey;
     public Label? interactCaption;
 
+    /// <summary>The dark backing under the caption, so that it reads on a light floor as on a dark one.</summary>
+    public WorldObject? interactCaptionBox;
+
     /// <summary>The key on the on-screen action button.</summary>
     public Label? actionKey;
+
+    private readonly BoxFit hintFit = new();
+    private readonly BoxFit captionFit = new();
 
     public override void LateUpdate()
     {
@@ -67,6 +77,8 @@ public class KeyHints : Behaviour
         // Put together from translated parts; written as a whole so that right-to-left scripts are shaped.
         UIController.WriteText(crosshairHint, line);
         UIController.Show(crosshairHintBox, line.Length > 0);
+        hintFit.Fit(crosshairHintBox, crosshairHint);
+        captionFit.Fit(interactCaptionBox, interactCaption);
     }
 
     /// <summary>The hint line: "[key] what it does" for each key that does something now.</summary>
@@ -148,4 +160,32 @@ public class KeyHints : Behaviour
     };
 
     private static string Hint(string key, string what) => key.Length == 0 ? string.Empty : $"[{UIController.Translated(key)}] {UIController.Translated(what)}";
+
+    /// <summary>
+    /// Sizes a box to its label's text: the width the text is drawn at (shaped, for a right-to-left language)
+    /// and a margin each side, at most as wide as the box was made. A longer text keeps the box at that width
+    /// and its label's best fit makes the text smaller.
+    /// </summary>
+    private sealed class BoxFit
+    {
+        private float? widest;
+        private (string Text, bool RightToLeft, int Size, ITextMeasurer Measurer)? fitted;
+
+        public void Fit(WorldObject? box, Label? label)
+        {
+            if (box?.GetComponent<RectTransform>() is not { } rect || label is null)
+            {
+                return;
+            }
+            widest ??= rect.sizeDelta.X;
+            // The HUD writes its texts every frame, mostly the same: measure only when the text changed.
+            var key = (label.text, label.rightToLeft, label.fontSize, label.Measurer);
+            if (fitted == key)
+            {
+                return;
+            }
+            fitted = key;
+            rect.sizeDelta = rect.sizeDelta with { X = Math.Min(widest.Value, label.PreferredSize.Width + (2 * BoxMargin)) };
+        }
+    }
 }

@@ -93,13 +93,16 @@ public sealed class Label : Graphic
         }
     }
 
-    /// <summary>Width and height of the text on one line per paragraph at its font size, in canvas units.</summary>
+    /// <summary>
+    /// Width and height of the text on one line per paragraph at its font size, in canvas units; right-to-left
+    /// text measured shaped, as it is drawn (joined letters are narrower than the letters alone).
+    /// </summary>
     public (float Width, float Height) PreferredSize
     {
         get
         {
-            var options = new TextLayoutOptions(false, TextAnchor.UpperLeft, lineSpacing, false, showTashkeel, useHinduNumbers);
-            var l = TextLayoutBuilder.Build(StyledRuns(), new UIRect(0, 0, 0, 0), fontSize, options, Measurer, null);
+            var options = new TextLayoutOptions(false, TextAnchor.UpperLeft, lineSpacing, rightToLeft, showTashkeel, useHinduNumbers, paragraphDirection, hinduDigits);
+            var l = TextLayoutBuilder.Build(StyledRuns(), new UIRect(0, 0, 0, 0), fontSize, options, Measurer, rightToLeft ? Shaper : null);
             return (l.Width, l.Height);
         }
     }
