@@ -1,5 +1,5 @@
-using Spotless.Desktop.Rendering;
 using Spotless.Desktop.Window;
+using Spotless.Game.UI;
 using Spotless.Platform;
 
 namespace Spotless.Desktop.Tests.Game;
