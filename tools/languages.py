@@ -256,6 +256,8 @@ ROWS = [
 ("Lamps (lights)", "Lampes (éclairage)", "Lámparas (luces)", "Lampen (Licht)", "Lâmpadas (luzes)", "Lambalar (ışıklar)", "Лампы (освещение)", "المصابيح (الإضاءة)", "چراغ‌ها (نور)", "لیمپ (روشنیاں)"),
 ("Sound volume", "Volume du son", "Volumen del sonido", "Lautstärke", "Volume do som", "Ses düzeyi", "Громкость", "مستوى الصوت", "بلندی صدا", "آواز کی سطح"),
 ("V-sync", "Synchro verticale", "Sincronización vertical", "V-Sync", "Sincronização vertical", "Dikey eşitleme", "Вертикальная синхронизация", "المزامنة الرأسية", "همگام‌سازی عمودی", "ورٹیکل سنک"),
+("3D resolution", "Résolution 3D", "Resolución 3D", "3D-Auflösung", "Resolução 3D", "3B çözünürlük", "Разрешение 3D", "دقة الرسوم ثلاثية الأبعاد", "وضوح سه‌بعدی", "3D ریزولوشن"),
+("Automatic", "Automatique", "Automática", "Automatisch", "Automática", "Otomatik", "Авто", "تلقائي", "خودکار", "خودکار"),
 ("On", "Activé", "Activado", "An", "Ligado", "Açık", "Вкл.", "تشغيل", "روشن", "آن"),
 ("Off", "Désactivé", "Desactivado", "Aus", "Desligado", "Kapalı", "Выкл.", "إيقاف", "خاموش", "آف"),
 # Trash, garbage bags, evidence, doors and loose props.

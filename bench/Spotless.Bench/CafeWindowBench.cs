@@ -1,6 +1,6 @@
 using Spotless.Desktop.Game;
-using Spotless.Desktop.Rendering;
 using Spotless.Desktop.Window;
+using Spotless.Game.UI;
 
 namespace Spotless.Bench;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Spotless.Desktop.Game;
-using Spotless.Desktop.Rendering;
 using Spotless.Desktop.Window;
+using Spotless.Game.UI;
 using Spotless.Platform;
 
 namespace Spotless.Bench;

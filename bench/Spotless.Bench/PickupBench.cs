@@ -34,7 +34,7 @@ public static class PickupBench
         }
         using var window = new GameWindow(new WindowSettings { Width = 1280, Height = 720, TargetFps = 0, Title = "Spotless pickup bench" });
         using var renderer = FrameRenderer.Create(window);
-        renderer.RenderScale = Desktop.Rendering.RenderScale.Of(1f);
+        renderer.RenderScale = RenderScale.Of(1f);
         var cafe = Cafe(window, renderer);
         var room = Room(window, renderer);
         return cafe && room ? 0 : 1;

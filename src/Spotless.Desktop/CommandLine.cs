@@ -52,7 +52,8 @@ public static class CommandLine
           --screenshot-after N    save a screenshot once frame N is drawn (window only)
           --no-lamps              light the rooms by the sun and ambient light only (window only)
           --render-scale auto|P   draw the world at P percent (25 to 100) of the window's size, or
-                                  automatically smaller while frames run slow (the default; kept)
+                                  automatically smaller while frames run slow, for this run only
+                                  (the 3D resolution in the settings is kept as it is)
           --test-screen           show the drawing check screen (window only)
           -h, --help              show this text
         """;

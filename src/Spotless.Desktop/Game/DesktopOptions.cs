@@ -1,5 +1,5 @@
 using System.Globalization;
-using Spotless.Desktop.Rendering;
+using Spotless.Game.UI;
 
 namespace Spotless.Desktop.Game;
 
@@ -8,7 +8,7 @@ namespace Spotless.Desktop.Game;
 /// folder itself): "--frames N" to stop after N frames, "--screenshot-after N" to save a screenshot once N frames are drawn,
 /// "--test-screen" for the drawing check screen, "--no-lamps" to light the world by its sun and ambient
 /// light only (much faster on a software renderer), "--render-scale auto|PERCENT" for the share of the window's
-/// size the world is drawn at (kept for the next runs), and "--window", which changes nothing.
+/// size the world is drawn at (for this run only; the 3D resolution setting stays as stored), and "--window", which changes nothing.
 /// </summary>
 public sealed record DesktopOptions
 {
@@ -20,7 +20,7 @@ public sealed record DesktopOptions
 
     public bool NoLamps { get; init; }
 
-    /// <summary>The render scale asked for on the command line, or null to keep the saved one.</summary>
+    /// <summary>The render scale asked for on the command line for this run, or null to draw at the stored setting.</summary>
     public RenderScale? RenderScale { get; init; }
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
@@ -43,7 +43,7 @@ public sealed record DesktopOptions
                     options = options with { NoLamps = true };
                     break;
                 case "--render-scale":
-                    if (i + 1 >= args.Count || Rendering.RenderScale.Parse(args[i + 1]) is not { } scale)
+                    if (i + 1 >= args.Count || Spotless.Game.UI.RenderScale.Parse(args[i + 1]) is not { } scale)
                     {
                         error = "--render-scale needs auto or a percentage from 25 to 100.";
                         return null;

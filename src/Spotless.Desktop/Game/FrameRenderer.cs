@@ -3,6 +3,7 @@ using Raylib_cs;
 using Spotless.Desktop.Rendering;
 using Spotless.Desktop.Widgets;
 using Spotless.Desktop.Window;
+using Spotless.Game.UI;
 using Spotless.Platform;
 using Color = Raylib_cs.Color;
 

@@ -7,7 +7,8 @@ namespace Spotless.Desktop.Game;
 /// Applies the player's settings to the window, the renderer and the sound card, at start and whenever they
 /// change in a settings panel. Full screen can also be switched with F11; the setting then follows the
 /// window, so both ways agree and the choice is kept. "--no-lamps" keeps the lamps off for the run without
-/// changing the stored setting.
+/// changing the stored setting. "--render-scale" likewise draws the run at its scale without storing it, until
+/// the player picks a 3D resolution in a panel: that choice is newer, so it is drawn from then on.
 /// </summary>
 public sealed class SettingsBridge : IDisposable
 {
@@ -16,8 +17,12 @@ public sealed class SettingsBridge : IDisposable
     private readonly Action<bool> setLamps;
     private readonly Action<float> setVolume;
     private readonly bool lampsForcedOff;
+    private readonly Action<RenderScale>? setRenderScale;
+    private RenderScale? renderScaleOverride;
+    private readonly RenderScale storedAtStart;
 
-    public SettingsBridge(GameSettings settings, IDisplayControl display, Action<bool> setLamps, Action<float> setVolume, bool lampsForcedOff)
+    public SettingsBridge(GameSettings settings, IDisplayControl display, Action<bool> setLamps, Action<float> setVolume, bool lampsForcedOff,
+        Action<RenderScale>? setRenderScale = null, RenderScale? renderScaleOverride = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(display);
@@ -28,6 +33,9 @@ public sealed class SettingsBridge : IDisposable
         this.setLamps = setLamps;
         this.setVolume = setVolume;
         this.lampsForcedOff = lampsForcedOff;
+        this.setRenderScale = setRenderScale;
+        this.renderScaleOverride = renderScaleOverride;
+        storedAtStart = settings.RenderScale;
         settings.Changed += OnChanged;
         Apply();
     }
@@ -57,5 +65,10 @@ public sealed class SettingsBridge : IDisposable
         }
         setLamps(settings.Lamps && !lampsForcedOff);
         setVolume(settings.Volume);
+        if (renderScaleOverride is not null && settings.RenderScale != storedAtStart)
+        {
+            renderScaleOverride = null;
+        }
+        setRenderScale?.Invoke(renderScaleOverride ?? settings.RenderScale);
     }
 }

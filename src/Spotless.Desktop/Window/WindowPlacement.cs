@@ -1,14 +1,15 @@
 using System.Text;
 using System.Text.Json;
-using Spotless.Desktop.Rendering;
+using Spotless.Game.UI;
 using Spotless.Platform;
 using Spotless.Platform.Storage;
 
 namespace Spotless.Desktop.Window;
 
 /// <summary>
-/// The window's size and full-screen state, and the render scale, kept between runs in a small JSON file in
-/// the data folder.
+/// The window's size and full-screen state, kept between runs in a small JSON file in the data folder. Files
+/// written before the render scale moved to the settings also hold it; it is read so the settings can take it
+/// over, and no longer written.
 /// A missing or damaged file gives the defaults; the file is replaced whole, so a crash mid-write leaves the
 /// previous one.
 /// </summary>
@@ -24,7 +25,7 @@ public sealed record WindowPlacement(int Width, int Height, bool Fullscreen)
 
     public static WindowPlacement Default { get; } = new(1280, 720, false);
 
-    /// <summary>The share of the window the world is drawn at; automatic unless the player chose one.</summary>
+    /// <summary>The render scale an older file kept (automatic when it kept none), for the settings to take over.</summary>
     public RenderScale RenderScale { get; init; }
 
     /// <summary>The placement with its size brought into the range a window can have.</summary>
@@ -90,7 +91,6 @@ public sealed record WindowPlacement(int Width, int Height, bool Fullscreen)
                 writer.WriteNumber("width", Width);
                 writer.WriteNumber("height", Height);
                 writer.WriteBoolean("fullscreen", Fullscreen);
-                writer.WriteString("renderScale", RenderScale.ToString());
                 writer.WriteEndObject();
             }
             buffer.Write(Encoding.UTF8.GetBytes("\n"));

@@ -39,7 +39,7 @@ public static class WindowedStart
             // Full screen was only kept with the window's size before there were settings.
             settings.Fullscreen = placement.Fullscreen;
         }
-        var renderScale = options.RenderScale ?? placement.RenderScale;
+        settings.TakeOverRenderScale(placement.RenderScale);
         // The bold faces' glyphs are drawn, and the game's components looked up, while the window opens.
         var bold = options.TestScreen ? null : FrameRenderer.PrepareBold();
         var components = options.TestScreen ? null : DesktopGame.FindComponents();
@@ -61,12 +61,12 @@ public static class WindowedStart
                 }
                 else
                 {
-                    RunGame(window, options, contentRoot, settings, renderScale, bold!, components!);
+                    RunGame(window, options, contentRoot, settings, bold!, components!);
                 }
             }
             finally
             {
-                (window.Placement with { RenderScale = renderScale }).Save(placementFile);
+                window.Placement.Save(placementFile);
             }
             return ExitOk;
         }
@@ -77,15 +77,15 @@ public static class WindowedStart
         }
     }
 
-    private static void RunGame(GameWindow window, DesktopOptions options, string contentRoot, GameSettings settings, Rendering.RenderScale renderScale, Task<GameFont.Glyphs> bold, Task<ComponentRegistry> components)
+    private static void RunGame(GameWindow window, DesktopOptions options, string contentRoot, GameSettings settings, Task<GameFont.Glyphs> bold, Task<ComponentRegistry> components)
     {
         using var logFile = LogSettings.StartFile(PersistentData.Root);
         var cursor = new WindowCursor();
         using var renderer = FrameRenderer.Create(window, bold);
-        renderer.RenderScale = renderScale;
         using var sound = new SoundDevice(new RaylibSoundOutput());
         var audio = new RaylibAudioBackend(sound);
-        using var bridge = new SettingsBridge(settings, window, lamps => renderer.Scene.PointLights = lamps, volume => sound.MasterVolume = volume, options.NoLamps);
+        using var bridge = new SettingsBridge(settings, window, lamps => renderer.Scene.PointLights = lamps, volume => sound.MasterVolume = volume, options.NoLamps,
+            scale => renderer.RenderScale = scale, options.RenderScale);
         var engine = DesktopGame.CreateEngine(cursor, renderer, audio, contentRoot, settings, components);
         var loop = new GameLoop(window, engine, cursor, e => renderer.Draw(e)) { Audio = audio, Settings = bridge };
         loop.Run(options.Frames, options.ScreenshotAfter);

@@ -4,14 +4,19 @@ using Spotless.Platform.Services;
 namespace Spotless.Game.UI;
 
 /// <summary>
-/// The desktop rows of a settings panel (the main menu's and the HUD's): a volume slider, four switches and
-/// the analytics switch, each a button whose label says its state. The rows show the stored settings
-/// whenever the panel opens. Analytics off records nothing from that moment and stays off in later runs.
+/// The desktop rows of a settings panel (the main menu's and the HUD's): a volume slider, four switches, the
+/// 3D resolution and the analytics switch, each a button whose label says its state. The rows show the
+/// stored settings whenever the panel opens. Analytics off records nothing from that moment and stays off in
+/// later runs. The 3D resolution steps through automatic and a few fixed scales, one per click.
 /// </summary>
 public class DesktopOptionsPanel : Behaviour
 {
     public const string OnText = "On";
     public const string OffText = "Off";
+    public const string AutomaticText = "Automatic";
+
+    /// <summary>The fixed 3D resolutions the row offers after automatic, smallest first.</summary>
+    public static readonly IReadOnlyList<float> RenderScaleChoices = [0.5f, 0.67f, 0.75f, 1f];
 
     /// <summary>Volume in percent, 0 to 100.</summary>
     public Slider? volumeSlider;
@@ -19,6 +24,7 @@ public class DesktopOptionsPanel : Behaviour
     public Label? fullscreenState;
     public Label? vSyncState;
     public Label? lampsState;
+    public Label? renderScaleState;
     public Label? analyticsState;
     public AudioClip? buttonClickSound;
 
@@ -42,6 +48,7 @@ public class DesktopOptionsPanel : Behaviour
         UIController.WriteText(fullscreenState, State(settings.Fullscreen));
         UIController.WriteText(vSyncState, State(settings.VSync));
         UIController.WriteText(lampsState, State(settings.Lamps));
+        UIController.WriteText(renderScaleState, settings.RenderScale.Fixed is { } share ? $"{MathF.Round(share * 100f):0}%" : AutomaticText);
     }
 
     public void OnVolumeChanged()
@@ -59,6 +66,29 @@ public class DesktopOptionsPanel : Behaviour
     public void OnToggleVSync() => Toggle(s => s.VSync = !s.VSync);
 
     public void OnToggleLamps() => Toggle(s => s.Lamps = !s.Lamps);
+
+    public void OnNextRenderScale() => Toggle(s => s.RenderScale = Next(s.RenderScale));
+
+    /// <summary>
+    /// The choice after <paramref name="current"/>: automatic, then the fixed ones from the smallest, then
+    /// automatic again. A scale that is none of them (asked for on an older command line) goes to the next
+    /// larger choice.
+    /// </summary>
+    public static RenderScale Next(RenderScale current)
+    {
+        if (current.Fixed is not { } share)
+        {
+            return RenderScale.Of(RenderScaleChoices[0]);
+        }
+        foreach (var choice in RenderScaleChoices)
+        {
+            if (choice > share + 0.001f)
+            {
+                return RenderScale.Of(choice);
+            }
+        }
+        return RenderScale.Auto;
+    }
 
     public void OnToggleAnalytics()
     {

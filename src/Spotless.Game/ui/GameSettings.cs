@@ -7,7 +7,7 @@ namespace Spotless.Game.UI;
 
 /// <summary>
 /// The settings a desktop player expects beside the look sensitivity and the sound switch: how loud the
-/// game is, an inverted look, full screen, V-sync and the lamps. They live in a small JSON file in the data
+/// game is, an inverted look, full screen, V-sync, the lamps and the 3D resolution (the render scale). They live in a small JSON file in the data
 /// folder, outside every save folder, so neither New Game nor the boot check's wipe takes them. Each change
 /// is written at once and announced, and the window applies what it can (the game itself reads the look).
 /// A missing or damaged file gives the defaults.
@@ -21,6 +21,8 @@ public sealed class GameSettings
     private bool fullscreen;
     private bool vSync = true;
     private bool lamps = true;
+    private RenderScale renderScale = RenderScale.Auto;
+    private bool storesRenderScale;
 
     private GameSettings(string? path) => FilePath = path;
 
@@ -63,6 +65,30 @@ public sealed class GameSettings
         set => Set(ref lamps, value);
     }
 
+    /// <summary>The share of the window's size the world is drawn at; automatic unless the player chose one.</summary>
+    public RenderScale RenderScale
+    {
+        get => renderScale;
+        set
+        {
+            storesRenderScale = true;
+            Set(ref renderScale, value);
+        }
+    }
+
+    /// <summary>
+    /// The render scale used to be kept with the window's size in window.json. While this file holds none of
+    /// its own, the one kept there becomes the setting (and is written here at once), so a player's choice
+    /// survives the move; once this file has one, the older one is ignored.
+    /// </summary>
+    public void TakeOverRenderScale(RenderScale keptBefore)
+    {
+        if (!storesRenderScale && !keptBefore.IsAuto)
+        {
+            RenderScale = keptBefore;
+        }
+    }
+
     /// <summary>The settings file of the data folder in use.</summary>
     public static string DefaultPath => Path.Combine(PersistentData.Root, FileName);
 
@@ -99,6 +125,18 @@ public sealed class GameSettings
             settings.fullscreen = ReadBool(root, "fullscreen", settings.fullscreen);
             settings.vSync = ReadBool(root, "vsync", settings.vSync);
             settings.lamps = ReadBool(root, "lamps", settings.lamps);
+            if (root.TryGetProperty("renderScale", out var scale))
+            {
+                settings.storesRenderScale = true;
+                if ((scale.ValueKind == JsonValueKind.String ? RenderScale.Parse(scale.GetString()) : null) is { } read)
+                {
+                    settings.renderScale = read;
+                }
+                else
+                {
+                    Log.Warning($"The render scale in {path} could not be read ({scale}); drawing at the automatic scale.");
+                }
+            }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -127,6 +165,10 @@ public sealed class GameSettings
             root["fullscreen"] = fullscreen;
             root["vsync"] = vSync;
             root["lamps"] = lamps;
+            if (storesRenderScale)
+            {
+                root["renderScale"] = renderScale.ToString();
+            }
             using var buffer = new MemoryStream();
             buffer.Write(Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n"));
             AtomicFile.WriteAllBytes(FilePath, buffer.ToArray());

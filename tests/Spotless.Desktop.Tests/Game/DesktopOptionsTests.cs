@@ -1,5 +1,5 @@
 using Spotless.Desktop.Game;
-using Spotless.Desktop.Rendering;
+using Spotless.Game.UI;
 
 namespace Spotless.Desktop.Tests.Game;
 

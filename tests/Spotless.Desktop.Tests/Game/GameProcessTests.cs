@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Spotless.Desktop.Window;
+using Spotless.Game.UI;
 
 namespace Spotless.Desktop.Tests.Game;
 
@@ -20,6 +21,28 @@ public sealed class GameProcessTests : IDisposable
         Assert.StartsWith("Spotless-", Path.GetFileName(shot), StringComparison.Ordinal);
         Assert.Contains("Window open: 640x360", output, StringComparison.Ordinal);
         Assert.Equal(new WindowPlacement(640, 360, false), WindowPlacement.Load(Path.Combine(dataDir, WindowPlacement.FileName)));
+    }
+
+    [Fact]
+    public async Task An_older_folders_render_scale_moves_into_the_settings_and_the_command_line_changes_it_for_one_run_only()
+    {
+        Directory.CreateDirectory(dataDir);
+        var placementFile = Path.Combine(dataDir, WindowPlacement.FileName);
+        var settingsFile = Path.Combine(dataDir, GameSettings.FileName);
+        File.WriteAllText(placementFile, "{\"width\": 640, \"height\": 360, \"fullscreen\": false, \"renderScale\": \"70%\"}");
+        File.WriteAllText(settingsFile, "{\"volume\": 0.3}");
+
+        var (code, output) = await RunGame("--data-dir", dataDir, "--frames", "3", "--render-scale", "50");
+
+        Assert.True(code == 0, output);
+        var kept = GameSettings.Load(settingsFile);
+        Assert.Equal((RenderScale.Of(0.7f), 0.3f), (kept.RenderScale, kept.Volume));
+        Assert.DoesNotContain("renderScale", File.ReadAllText(placementFile), StringComparison.Ordinal);
+
+        // The next start reads it from the settings alone, the command line again leaving it as it is.
+        (code, output) = await RunGame("--data-dir", dataDir, "--frames", "3", "--render-scale", "auto");
+        Assert.True(code == 0, output);
+        Assert.Equal(RenderScale.Of(0.7f), GameSettings.Load(settingsFile).RenderScale);
     }
 
     [Fact]

@@ -68,6 +68,41 @@ public sealed class SettingsBridgeTests : IDisposable
         Assert.True(GameSettings.Load(File).Lamps);
     }
 
+    [Fact]
+    public void The_stored_3D_resolution_reaches_the_renderer_at_start_and_each_choice_at_once()
+    {
+        GameSettings.Load(File).RenderScale = RenderScale.Of(0.75f);
+        var settings = GameSettings.Load(File);
+        var drawn = new List<RenderScale>();
+        using var bridge = new SettingsBridge(settings, new FakeDisplay(), _ => { }, _ => { }, lampsForcedOff: false, drawn.Add);
+
+        settings.RenderScale = RenderScale.Of(0.5f);
+        settings.RenderScale = RenderScale.Auto;
+        Assert.Equal([RenderScale.Of(0.75f), RenderScale.Of(0.5f), RenderScale.Auto], drawn);
+    }
+
+    [Fact]
+    public void The_render_scale_of_the_command_line_is_drawn_for_the_run_without_being_stored_until_the_player_picks_one()
+    {
+        GameSettings.Load(File).RenderScale = RenderScale.Of(0.75f);
+        var settings = GameSettings.Load(File);
+        RenderScale? drawn = null;
+        using var bridge = new SettingsBridge(settings, new FakeDisplay(), _ => { }, _ => { }, lampsForcedOff: false, s => drawn = s, RenderScale.Of(0.4f));
+
+        Assert.Equal(RenderScale.Of(0.4f), drawn);
+        // Other settings change and are saved; the override stays, and so does the stored choice.
+        settings.Volume = 0.5f;
+        settings.Lamps = false;
+        Assert.Equal(RenderScale.Of(0.4f), drawn);
+        Assert.Equal(RenderScale.Of(0.75f), GameSettings.Load(File).RenderScale);
+
+        // A choice in the panel is newer than the command line: it is drawn from then on.
+        settings.RenderScale = DesktopOptionsPanel.Next(settings.RenderScale);
+        Assert.Equal(RenderScale.Of(1f), drawn);
+        settings.Volume = 0.2f;
+        Assert.Equal(RenderScale.Of(1f), drawn);
+    }
+
     private sealed class FakeDisplay : IDisplayControl
     {
         public bool IsFullscreen { get; private set; }

@@ -1,5 +1,5 @@
-using Spotless.Desktop.Rendering;
 using Spotless.Desktop.Window;
+using Spotless.Game.UI;
 using Spotless.Platform;
 
 namespace Spotless.Desktop.Tests.Game;
@@ -13,12 +13,26 @@ public sealed class WindowPlacementTests : IDisposable
     [Fact]
     public void A_saved_placement_reads_back_and_leaves_no_temporary_file()
     {
-        var placement = new WindowPlacement(1600, 900, true) { RenderScale = RenderScale.Of(0.7f) };
+        var placement = new WindowPlacement(1600, 900, true);
 
         Assert.True(placement.Save(FilePath));
 
         Assert.Equal(placement, WindowPlacement.Load(FilePath));
         Assert.Equal([WindowPlacement.FileName], Directory.GetFiles(Path.GetDirectoryName(FilePath)!).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_render_scale_kept_by_an_older_file_is_read_for_the_settings_but_no_longer_written()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, "{\"width\": 800, \"height\": 600, \"fullscreen\": false, \"renderScale\": \"70%\"}");
+
+        var read = WindowPlacement.Load(FilePath);
+        Assert.Equal(RenderScale.Of(0.7f), read.RenderScale);
+
+        Assert.True(read.Save(FilePath));
+        Assert.DoesNotContain("renderScale", File.ReadAllText(FilePath), StringComparison.Ordinal);
+        Assert.Equal(new WindowPlacement(800, 600, false), WindowPlacement.Load(FilePath));
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Spotless.Desktop.Rendering;
+using Spotless.Game.UI;
 
 namespace Spotless.Desktop.Tests.Rendering;
 

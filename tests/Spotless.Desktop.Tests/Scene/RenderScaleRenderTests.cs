@@ -1,6 +1,6 @@
 using System.Numerics;
-using Spotless.Desktop.Rendering;
 using Spotless.Desktop.Tests.Rendering;
+using Spotless.Game.UI;
 using Spotless.Platform;
 using static Spotless.Desktop.Tests.Scene.SceneKit;
 using Color = Spotless.Platform.Color;

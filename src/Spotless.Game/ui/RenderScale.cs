@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Spotless.Desktop.Rendering;
+namespace Spotless.Game.UI;
 
 /// <summary>
 /// How many of the window's pixels the world is drawn at, across and down: a fixed share, or automatic (the
