@@ -57,6 +57,7 @@ public class Car : InteractableObjects
             }
         }
         game.isLevelCutscenePlayed = false;
+        game.takenJobLevelId = null;
         StopFootstepTrail();
         var hud = UIController.Instance;
         hud?.ShowActionToolButton(false);

@@ -41,6 +41,13 @@ public partial class GameManager : Behaviour
     [NotAuthored]
     public bool isLevelCutscenePlayed;
 
+    /// <summary>
+    /// The id of the level whose job the player has taken this run: its intro was started from the map and
+    /// the truck has not driven there yet. The map's way home goes back to this job.
+    /// </summary>
+    [NotAuthored]
+    public string? takenJobLevelId;
+
     [NotAuthored]
     public int totalLevels;
 

@@ -75,6 +75,7 @@ public partial class LevelManager
         {
             SendEvent("Lvl_Inprogress_" + (game.currentLevelplay / 2));
             game.isLevelCutscenePlayed = false;
+            game.takenJobLevelId = null;
             GameController.ShowLoadingScreen(true);
             PlayerData.instance?.SetGameState(GameState.AtCrimeScene);
             PlayerData.instance?.SetSceneID(levelIndex);
@@ -89,6 +90,7 @@ public partial class LevelManager
             SendEvent("Lvl_CutScene_Play_" + (game.currentLevelplay / 2));
             Preferences.DeleteKey(PrefKeys.IsPhonePicked);
             game.isLevelCutscenePlayed = true;
+            game.takenJobLevelId = level.levelsUniqueID;
             GameController.ShowLoadingScreen(true);
             SceneLoader.LoadSceneByIndex(Engine, level.cutSceneIndex);
         }
@@ -126,6 +128,35 @@ public partial class LevelManager
         {
             controls.ActivateControls(true, controls.characterMoveSpeed);
         }
+    }
+
+    /// <summary>
+    /// The map's way home while a job is taken (its intro seen, the truck not gone yet): that job is chosen
+    /// again, whatever was looked at on the map since, and apartment play continues where the job stands,
+    /// the phone ringing while the call is unanswered. False, with nothing changed, when no job is taken or
+    /// play already runs in this apartment.
+    /// </summary>
+    public bool ReturnToTakenJob()
+    {
+        if (GameManager.instance is not { takenJobLevelId: { } id } game || GameController.instance is not { isGameStart: false } controller)
+        {
+            return false;
+        }
+        int index = Array.FindIndex(levelInfo, l => l.levelsUniqueID == id);
+        if (index < 0 || levelInfo[index].isInprograss || !IsLevelInContent(levelInfo[index]))
+        {
+            Log.Info($"The job at '{id}' is no longer waiting at home.");
+            game.takenJobLevelId = null;
+            return false;
+        }
+        levelIndex = index;
+        game.currentSelectedLevelString = id;
+        game.currentLevelplay = levelInfo[index].levelIndex;
+        Time.TimeScale = 1f;
+        PrepareLevelTools();
+        game.isNewGame = false;
+        controller.InitializedGame();
+        return true;
     }
 
     /// <summary>The apartment's tool store keeps a list per level (see LevelManager.Tools.cs).</summary>

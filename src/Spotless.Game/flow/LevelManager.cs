@@ -94,6 +94,7 @@ public partial class LevelManager : Behaviour
             return;
         }
         game.gameState = GameState.AtCrimeScene;
+        game.takenJobLevelId = null;
         for (int id = 1; id <= 6; id++)
         {
             if (!game.collectedItemIds.Contains(id))

@@ -82,7 +82,11 @@ public partial class MainMenu : Behaviour
         {
             SerializationManager.ClearData(folder);
         }
-        GameManager.instance?.collectedItemIds.Clear();
+        if (GameManager.instance is { } game)
+        {
+            game.collectedItemIds.Clear();
+            game.takenJobLevelId = null;
+        }
         Preferences.DeleteAll();
         PlayClick();
     }
@@ -115,11 +119,18 @@ public partial class MainMenu : Behaviour
         LevelManager.instance?.EnableCommingSoonLevel();
     }
 
-    /// <summary>The level map's back button: the menu comes back.</summary>
+    /// <summary>
+    /// The level map's back button: home to a job taken and not yet driven to (the player left the hub
+    /// through the menu with the call pending or answered); otherwise the menu comes back.
+    /// </summary>
     public void OnCloseLevelMap()
     {
         PlayClick();
         UIController.Show(UIController.Instance?.mapPanel, false);
+        if (LevelManager.instance?.ReturnToTakenJob() == true)
+        {
+            return;
+        }
         mainMenuCanvas?.SetActive(true);
     }
 

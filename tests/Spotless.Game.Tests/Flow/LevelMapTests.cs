@@ -106,6 +106,40 @@ public sealed class LevelMapTests
         Assert.Equal(GameState.AtCrimeScene, saved.gameState);
     }
 
+    public static TheoryData<string?, string[], bool, bool> WaysHome() => new()
+    {
+        // the job taken, the levels in progress, play already running here, whether the map goes home
+        { "Bar", [], false, true },
+        { null, [], false, false },
+        { "Bar", ["Bar"], false, false },
+        { "Mansion", [], false, false },
+        { "Gone", [], false, false },
+        { "Bar", [], true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysHome))]
+    public void The_maps_way_home_goes_back_to_the_job_taken_whatever_was_looked_at_since(string? taken, string[] inProgress, bool playRunning, bool home)
+    {
+        using var map = new MapWorld(unlockedLevel: 3, inProgress: inProgress, withController: true);
+        var game = GameManager.instance!;
+        game.takenJobLevelId = taken;
+        map.Controller!.isGameStart = playRunning;
+        // The player looked at the Cafe's information since: the selection is the Cafe's now.
+        map.Manager.ShowLevelInfo(0);
+        map.World.Engine.Time.TimeScale = 0f;
+
+        Assert.Equal(home, map.Manager.ReturnToTakenJob());
+        map.Host.Step(3);
+
+        Assert.Equal(home ? 1 : 0, map.Controller.initializeGameStarts);
+        Assert.Equal(home ? ("Bar", 4, 1) : ("Cafe", 2, 0), (game.currentSelectedLevelString, game.currentLevelplay, map.Manager.levelIndex));
+        Assert.Equal(home ? 1f : 0f, map.World.Engine.Time.TimeScale);
+        // A job that can no longer be waiting at home is forgotten; one that can stays for the next visit.
+        Assert.Equal(playRunning || home ? taken : null, game.takenJobLevelId);
+        Assert.Equal(1, map.World.Engine.Scenes.ActiveBuildIndex);
+    }
+
     [Fact]
     public void A_level_whose_intro_was_seen_without_progress_goes_back_to_the_call_without_loading_a_scene()
     {

@@ -13,7 +13,9 @@ internal sealed class MapWorld : IDisposable
 {
     public static readonly (string Id, int Scene, int Intro)[] Table = [("Cafe", 2, 3), ("Bar", 4, 5), ("Mansion", 6, 7)];
 
-    public MapWorld(int unlockedLevel = 1, string[]? completed = null, string[]? inProgress = null)
+    // withController adds the apartment's play controller (with no player or HUD), for what starts
+    // apartment play.
+    public MapWorld(int unlockedLevel = 1, string[]? completed = null, string[]? inProgress = null, bool withController = false)
     {
         World = new LevelWorld();
         var catalogue = new SceneCatalogue();
@@ -66,6 +68,12 @@ internal sealed class MapWorld : IDisposable
             locked = Sprite.Icon("lock"),
         });
         roots.Add(map);
+        if (withController)
+        {
+            var controller = new WorldObject("Controller");
+            Controller = Add(controller, new GameController());
+            roots.Add(controller);
+        }
         World.Engine.Scenes.LoadObjects("Map", roots, buildIndex: 1);
         World.Host.Step();
     }
@@ -73,6 +81,8 @@ internal sealed class MapWorld : IDisposable
     public LevelWorld World { get; }
 
     public LevelManager Manager { get; }
+
+    public GameController? Controller { get; }
 
     public WorldObject Loading { get; }
 

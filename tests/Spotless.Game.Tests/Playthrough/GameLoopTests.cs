@@ -191,6 +191,69 @@ public sealed class GameLoopTests : IClassFixture<ApartmentLevel>
         Assert.True(hub.Shown("LevelMap/CafeInfo"), "a level given up starts again from its information");
     }
 
+    [Fact]
+    public void A_player_who_leaves_the_hub_with_a_job_taken_gets_back_to_the_call_from_the_map_without_its_intro_again()
+    {
+        using var world = new GameWorld();
+        using var log = Log.Capture();
+        var hub = new HubPlayer(world, level);
+        int IntrosStarted() => log.Lines.Count(l => l.Text == Spotless.Game.Services.AnalyticsManager.LogPrefix + "Lvl_CutScene_Play_1");
+
+        // A look at the job without taking it leaves nothing pending: the map's Back is the menu's then.
+        hub.PlayIntoTheApartment(() =>
+        {
+            hub.Tap(Map + "Cafe");
+            hub.Tap("LevelMap/CafeInfo/Frame/CloseButton");
+            hub.Tap("LevelMap/BackButton");
+            Assert.True(hub.Shown("MainMenu"), "with no job taken the map's Back did not lead to the menu");
+            hub.Tap("MainMenu/Buttons/Continue");
+        });
+        Assert.Equal(1, IntrosStarted());
+
+        // Twice out to the menu and back through the map: once with the call pending, once with it answered.
+        for (int leave = 1; leave <= 2; leave++)
+        {
+            world.Host.Press(Key.Escape);
+            hub.Tap("HUD/PausePanel/Frame/MenuButton");
+            Assert.True(world.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == 1 && hub.Shown("MainMenu"), 300), $"leave {leave}: the menu did not come back");
+            hub.Tap("MainMenu/Buttons/Continue");
+            Assert.True(hub.Shown("LevelMap"));
+            hub.Tap("LevelMap/BackButton");
+
+            Assert.False(hub.Shown("LevelMap"));
+            Assert.False(hub.Shown("MainMenu"), $"leave {leave}: the map's Back led to the menu, not home");
+            Assert.True(world.Host.RunUntil(() => GameController.instance?.player is { ActiveInHierarchy: true } && hub.Shown("HUD/GameplayHUD"), 120), $"leave {leave}: apartment play did not come back");
+            world.Host.Step(60);
+            Assert.Equal(1, world.Engine.Scenes.ActiveBuildIndex);
+            Assert.Equal(1, IntrosStarted());
+            Assert.Equal(GameState.InAppartment, GameManager.instance!.gameState);
+            bool ringing = world.Object("Phone").GetComponent<Outline>()!.Enabled;
+            if (leave == 1)
+            {
+                Assert.True(ringing, "the pending call does not ring");
+                Assert.Equal("Answer the phone", hub.TextOf("HUD/TaskPanel/Lists/MainList/MainLine1"));
+                hub.WalkTo("Phone", 1.1f);
+                hub.InteractWith("Phone");
+                while (hub.Shown("HUD/MobilePanel"))
+                {
+                    world.Host.Press(Key.Space);
+                    world.Host.Step();
+                }
+            }
+            else
+            {
+                Assert.False(ringing, "the call rings again after it was answered");
+            }
+        }
+
+        // The job the call gave is still the one the truck drives to.
+        hub.WalkTo("Truck", 1.8f);
+        hub.InteractWith("Truck");
+        Assert.True(hub.Host.RunUntil(() => world.Engine.Scenes.ActiveBuildIndex == 2 && GameController.instance?.isGameIntialized == true, 900), "the truck did not take the player to the Cafe");
+        Assert.Equal(1, IntrosStarted());
+        Assert.Empty(log.Errors);
+    }
+
     /// <summary>The developer's way in ("--level Cafe"), for the tests that start inside the level.</summary>
     private static CafeBot EnterCafeDirectly(GameWorld world)
     {
