@@ -21,6 +21,7 @@ public class SaveSafetyTests
         SerializationManager.Save("pl", "pldata", LegacyProfile());
         SerializationManager.Save("CrimeSceneData", "Mansion", new SceneData("Mansion", default, default));
         SerializationManager.Save("Localization", "Localized_Data", "table");
+        SerializationManager.Save("Localization", "Older_Table", "table");
         Write(world, "Documents/letter.txt", "dear");
         Write(world, "projects/game/main.cs", "class A {}");
         Write(world, "CrimeSceneData/my-notes.txt", "not a save");
@@ -31,7 +32,9 @@ public class SaveSafetyTests
         Assert.Equal("class A {}", File.ReadAllText(world.PathOf("projects/game/main.cs")));
         Assert.Equal("not a save", File.ReadAllText(world.PathOf("CrimeSceneData/my-notes.txt")));
         Assert.False(SerializationManager.IsFileAvailable("CrimeSceneData", "Mansion"));
-        Assert.False(Directory.Exists(world.PathOf("Localization")));
+        // The wipe empties the language folder too. Its cache is not the item to look at: the language manager
+        // writes a fresh copy whenever its table arrives, which on a busy machine is after the wipe.
+        Assert.False(SerializationManager.IsFileAvailable("Localization", "Older_Table"));
         Assert.Equal(-1, PlayerData.instance!.GetVerifiedData());
     }
 
