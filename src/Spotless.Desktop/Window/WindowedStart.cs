@@ -1,6 +1,7 @@
 using Spotless.Desktop.Audio;
 using Spotless.Desktop.Game;
 using Spotless.Desktop.Input;
+using Spotless.Game.Serialization;
 using Spotless.Game.UI;
 using Spotless.Platform;
 using Spotless.Platform.Storage;
@@ -40,9 +41,14 @@ public static class WindowedStart
             settings.Fullscreen = placement.Fullscreen;
         }
         settings.TakeOverRenderScale(placement.RenderScale);
-        // The bold faces' glyphs are drawn, and the game's components looked up, while the window opens.
+        // The bold faces' glyphs are drawn, the game's components looked up and the save format readied while
+        // the window opens.
         var bold = options.TestScreen ? null : FrameRenderer.PrepareBold();
         var components = options.TestScreen ? null : DesktopGame.FindComponents();
+        if (!options.TestScreen)
+        {
+            _ = SerializationManager.PrepareAsync();
+        }
         try
         {
             using var window = new GameWindow(new WindowSettings

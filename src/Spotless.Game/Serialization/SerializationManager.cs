@@ -37,6 +37,17 @@ public static class SerializationManager
 
     public static NrbfFormatter GetBinaryFormatter() => new(SaveFormat.Types);
 
+    /// <summary>
+    /// Readies the save format on a worker thread (its type map, and the code that writes and reads a record)
+    /// so that the first save of a start-up, the language table's, does not wait for it on the frame's
+    /// thread. Writes no file.
+    /// </summary>
+    public static Task PrepareAsync() => Task.Run(() =>
+    {
+        var formatter = GetBinaryFormatter();
+        formatter.Deserialize(new MemoryStream(formatter.Serialize(string.Empty), writable: false));
+    });
+
     public static void Save(string folderName, string itemName, object record) => Save(folderName, [itemName], record);
 
     /// <summary>

@@ -19,6 +19,32 @@ public class SerializationManagerTests
     }
 
     [Fact]
+    public async Task Readying_the_format_on_workers_writes_nothing_and_spoils_no_save_made_meanwhile()
+    {
+        using var saves = new TempSaves();
+        using var done = new CancellationTokenSource();
+        var workers = Enumerable.Range(0, 4).Select(_ => Task.Run(async () =>
+        {
+            while (!done.IsCancellationRequested)
+            {
+                await SerializationManager.PrepareAsync();
+            }
+        })).ToArray();
+        for (int cash = 0; cash < 200; cash++)
+        {
+            var profile = SaveGraphs.DefaultProfile();
+            profile.playerCash = cash;
+            SerializationManager.Save("pl", "pldata", profile);
+            var read = Assert.IsType<PlayerData.PlayerDynamicData>(SerializationManager.Load("pl", "pldata"));
+            Assert.Equal((cash, "PLAYER"), (read.playerCash, read.playerName));
+        }
+
+        await done.CancelAsync();
+        await Task.WhenAll(workers);
+        Assert.Equal([saves.PathOf("pl/pldata.meta")], Directory.GetFiles(saves.Root, "*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
     public void Load_of_a_missing_item_is_null_and_creates_nothing()
     {
         using var saves = new TempSaves();
