@@ -7,8 +7,8 @@ namespace Spotless.Game.Tests.Levels;
 /// <summary>
 /// A camera cutscene played the way the game plays it, frame by frame, with everything its tracks move
 /// (a door swinging up, a truck or a police car driving off) where it stands at that moment: the solid
-/// things its camera comes too close to. A camera nearer than <see cref="Room"/> to a wall, a door or a car
-/// shows the inside of it, or fills half the view with it.
+/// things its camera comes too close to, and anything drawn it passes inside. A camera nearer than
+/// <see cref="Room"/> to a wall, a door or a car shows the inside of it, or fills half the view with it.
 /// </summary>
 internal static class CutsceneClearance
 {
@@ -17,7 +17,7 @@ internal static class CutsceneClearance
     /// <summary>
     /// Loads the scene on its own (the cutscene moves things, so no shared fixture), starts the rig's
     /// cutscene as its scene does and lists, as "path from-to s", every solid collider within
-    /// <see cref="Room"/> of the camera from its first frame to its last.
+    /// <see cref="Room"/> of the camera and every drawn mesh it is inside, from its first frame to its last.
     /// </summary>
     public static List<string> Crowding(int buildIndex, string rigPath)
     {
@@ -33,6 +33,8 @@ internal static class CutsceneClearance
         var ticker = EffectsSetup.Install(probe.Engine).Ticker;
         Assert.InRange(probe.Engine.Time.DeltaTime, 1e-3f, 0.05f);
         var close = new List<(string Path, double Time)>();
+        // Much of an intro's set is only drawn (no colliders): the camera must not pass inside any of it either.
+        var drawn = probe.AllObjects().SelectMany(o => o.GetComponents<MeshRenderer>()).Where(r => r.mesh is not null).ToArray();
         var start = camera.Position;
         float travelled = 0f;
         double seen = -1;
@@ -42,6 +44,7 @@ internal static class CutsceneClearance
             close.AddRange(probe.Physics.OverlapSphere(camera.Position, Room, PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore)
                 .Where(c => c.Owner != camera && !c.Owner.IsChildOf(camera))
                 .Select(c => (c.Owner.Path, seen)));
+            close.AddRange(drawn.Where(r => r.Owner.ActiveInHierarchy && !r.Owner.IsChildOf(camera) && Inside(r, camera.Position)).Select(r => ("inside " + r.Owner.Path, seen)));
             travelled = Math.Max(travelled, Vector3.Distance(start, camera.Position));
             ticker.AfterUpdate();
         }
@@ -66,6 +69,18 @@ internal static class CutsceneClearance
         Assert.Equal(CutsceneState.Playing, player.state);
         rig.SetActive(false);
         rig.SetActive(true);
+    }
+
+    /// <summary>Whether a point lies within a renderer's mesh bounds, in the mesh's own space (a box mesh's exact shape).</summary>
+    private static bool Inside(MeshRenderer r, Vector3 point)
+    {
+        if (!Matrix4x4.Invert(r.LocalToWorld, out var toLocal))
+        {
+            return false;
+        }
+        var d = Vector3.Abs(Vector3.Transform(point, toLocal) - r.mesh!.Bounds.Center);
+        var e = r.mesh.Bounds.Extents;
+        return d.X < e.X && d.Y < e.Y && d.Z < e.Z;
     }
 
     public static string Describe(string rigPath, List<string> close) =>
