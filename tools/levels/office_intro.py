@@ -69,8 +69,10 @@ def cordon():
 
 def main():
     start = (-18.0, 2.8, -9.5)
-    mid = (4.0, 2.2, -9.0)
-    ramp = (8.5, 1.9, -6.2)
+    mid = (4.0, 3.0, -9.0)
+    # West of the parked van and its open rear doors and above its roof: the glide to the ramp looks down
+    # past the van instead of brushing it or staring into its open back.
+    ramp = (3.0, 3.4, -3.2)
     end = (0.6, 1.65, -4.6)
     stops = [(0.0, start, look(start, (0, 6, 5))), (3.0, mid, look(mid, (8.5, -0.5, -1.0))),
              (5.0, ramp, look(ramp, (8.5, -0.8, 0.0))), (7.0, end, look(end, (0, 1.4, 0)))]

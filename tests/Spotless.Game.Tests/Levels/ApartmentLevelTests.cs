@@ -52,25 +52,8 @@ public sealed class ApartmentLevelTests : IClassFixture<ApartmentLevel>
     [Fact]
     public void The_new_game_walk_through_keeps_its_camera_clear_of_everything_solid()
     {
-        var rig = Probe.Get("Cutscenes/IntroRig");
-        var track = Assert.Single(rig.GetComponent<CutscenePlayer>()!.poseTracks);
-        Assert.True(track.keys.Count > 10);
-        var space = track.worldSpace || track.target?.Parent is null ? Matrix4x4.Identity : track.target.Parent.LocalToWorld;
-        const float room = 0.3f;
-        var close = new List<string>();
-        for (int i = 0; i < track.keys.Count; i++)
-        {
-            // Each key and the way to the next one.
-            var from = Vector3.Transform(track.keys[i].position, space);
-            var to = i + 1 < track.keys.Count ? Vector3.Transform(track.keys[i + 1].position, space) : from;
-            for (float u = 0f; u < 1f; u += 0.25f)
-            {
-                var at = Vector3.Lerp(from, to, u);
-                close.AddRange(Probe.Physics.OverlapSphere(at, room, PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore)
-                    .Select(c => $"{c.Owner.Path} at {track.keys[i].time + (u * 0.25f):F2} s"));
-            }
-        }
-        Assert.True(close.Count == 0, $"the intro's camera comes within {room} m of: " + string.Join("; ", close.Distinct().Take(12)));
+        var close = CutsceneClearance.Crowding(ApartmentLevel.BuildIndex, "Cutscenes/IntroRig");
+        Assert.True(close.Count == 0, CutsceneClearance.Describe("Cutscenes/IntroRig", close));
     }
 
     [Fact]
