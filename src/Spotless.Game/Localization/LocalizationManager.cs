@@ -57,22 +57,16 @@ public partial class LocalizationManager : Behaviour
 
     public override void Awake()
     {
-        if (instance is not null && instance != this && !instance.IsDestroyed)
+        if (!KeepAsOnlyInstance(ref instance))
         {
-            Destroy(Owner);
             return;
         }
-        instance = this;
-        DontDestroyOnLoad(Owner);
         InitializeLocalization();
     }
 
     public override void OnDestroy()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        ReleaseInstance(ref instance);
     }
 
     public LocalizationDataStatus GetLocalizationStatus() => dataStatus;

@@ -39,22 +39,16 @@ public partial class PlayerData : Behaviour
 
     public override void Awake()
     {
-        if (instance is not null && instance != this && !instance.IsDestroyed)
+        if (!KeepAsOnlyInstance(ref instance))
         {
-            Destroy(Owner);
             return;
         }
-        instance = this;
-        DontDestroyOnLoad(Owner);
         LoadSavePlayerData();
     }
 
     public override void OnDestroy()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        ReleaseInstance(ref instance);
     }
 
     public override void OnApplicationPause(bool paused)

@@ -72,23 +72,13 @@ public partial class GameManager : Behaviour
 
     public override void OnDestroy()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        ReleaseInstance(ref instance);
     }
 
     /// <summary>The first instance stays for the run; a later one removes its own object.</summary>
     public bool InstanceCheck()
     {
-        if (instance is not null && instance != this && !instance.IsDestroyed)
-        {
-            Destroy(Owner);
-            return false;
-        }
-        instance = this;
-        DontDestroyOnLoad(Owner);
-        return true;
+        return KeepAsOnlyInstance(ref instance);
     }
 
     public override void Start()

@@ -27,23 +27,17 @@ public class InternetConnectivity : Behaviour
 
     public override void Awake()
     {
-        if (instance is not null && instance != this && !instance.IsDestroyed && instance.Engine == Engine)
+        if (!KeepAsOnlyInstance(ref instance, sameEngineOnly: true))
         {
-            Destroy(Owner);
             return;
         }
-        instance = this;
-        DontDestroyOnLoad(Owner);
         noInternetPanel?.SetActive(false);
         StartCoroutine(CheckInternetConnection());
     }
 
     public override void OnDestroy()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        ReleaseInstance(ref instance);
     }
 
     public IEnumerator CheckInternetConnection()

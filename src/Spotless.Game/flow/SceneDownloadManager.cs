@@ -26,13 +26,10 @@ public class SceneDownloadManager : Behaviour
 
     public override void Awake()
     {
-        if (instance is not null && instance != this && !instance.IsDestroyed && instance.Engine == Engine)
+        if (!KeepAsOnlyInstance(ref instance, sameEngineOnly: true))
         {
-            Destroy(Owner);
             return;
         }
-        instance = this;
-        DontDestroyOnLoad(Owner);
         if (scenes.Length == 0)
         {
             scenes = FromSceneList(Engine!.Scenes.Catalogue);
@@ -46,10 +43,7 @@ public class SceneDownloadManager : Behaviour
 
     public override void OnDestroy()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        ReleaseInstance(ref instance);
     }
 
     /// <summary>The scene list as the game's catalogue gives it, with a packaged entry for every index it skips.</summary>

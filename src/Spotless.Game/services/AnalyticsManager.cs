@@ -29,13 +29,10 @@ public class AnalyticsManager : Behaviour
 
     public override void Awake()
     {
-        if (instance is not null && instance != this && !instance.IsDestroyed)
+        if (!KeepAsOnlyInstance(ref instance))
         {
-            Destroy(Owner);
             return;
         }
-        instance = this;
-        DontDestroyOnLoad(Owner);
     }
 
     public override void Start()
@@ -48,10 +45,7 @@ public class AnalyticsManager : Behaviour
 
     public override void OnDestroy()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        ReleaseInstance(ref instance);
     }
 
     /// <summary>

@@ -22,23 +22,17 @@ public class AttributionManager : Behaviour
 
     public override void Start()
     {
-        if (instance is not null && instance != this && !instance.IsDestroyed)
+        if (!KeepAsOnlyInstance(ref instance))
         {
-            Destroy(Owner);
             return;
         }
-        instance = this;
-        DontDestroyOnLoad(Owner);
         activeKey = androidKey;
         ConnectAttribution();
     }
 
     public override void OnDestroy()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        ReleaseInstance(ref instance);
     }
 
     public override void OnApplicationPause(bool paused)

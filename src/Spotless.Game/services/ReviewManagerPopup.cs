@@ -22,23 +22,17 @@ public class ReviewManagerPopup : Behaviour
 
     public override void Awake()
     {
-        if (instance is not null && instance != this && !instance.IsDestroyed)
+        if (!KeepAsOnlyInstance(ref instance))
         {
-            Destroy(Owner);
             return;
         }
-        instance = this;
-        DontDestroyOnLoad(Owner);
         // The service asks at most once per level: the level is the selected one.
         LocalReviewService.Of(Engine!).Place = static () => GameManager.instance?.currentSelectedLevelString;
     }
 
     public override void OnDestroy()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        ReleaseInstance(ref instance);
     }
 
     /// <summary>For a button in a level: starts one request.</summary>

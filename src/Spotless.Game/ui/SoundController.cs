@@ -28,21 +28,15 @@ public class SoundController : Behaviour
 
     public override void Awake()
     {
-        if (instance is not null && instance != this && !instance.IsDestroyed)
+        if (!KeepAsOnlyInstance(ref instance))
         {
-            Destroy(Owner);
             return;
         }
-        instance = this;
-        DontDestroyOnLoad(Owner);
     }
 
     public override void OnDestroy()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        ReleaseInstance(ref instance);
     }
 
     /// <summary>1 switches all sound on (and the music starts), 0 off; the choice is stored.</summary>

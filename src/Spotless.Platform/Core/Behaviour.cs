@@ -69,4 +69,31 @@ public abstract class Behaviour : Component
     protected void Destroy(Component? component) => Engine?.Destroy(component);
 
     protected void DontDestroyOnLoad(WorldObject obj) => Engine?.Scenes.DontDestroyOnLoad(obj);
+
+    /// <summary>
+    /// For a component that lasts across scene loads and is reached through a static field: the first live one
+    /// takes the field and is kept through loads; a later copy (its scene loaded again) removes its own object
+    /// and gets false, and must then do nothing more. With <paramref name="sameEngineOnly"/> a copy living in
+    /// another engine does not count.
+    /// </summary>
+    protected bool KeepAsOnlyInstance<T>(ref T? instance, bool sameEngineOnly = false) where T : Behaviour
+    {
+        if (instance is not null && instance != this && !instance.IsDestroyed && (!sameEngineOnly || instance.Engine == Engine))
+        {
+            Destroy(Owner);
+            return false;
+        }
+        instance = (T)this;
+        DontDestroyOnLoad(Owner);
+        return true;
+    }
+
+    /// <summary>Clears the static field a destroyed component held.</summary>
+    protected void ReleaseInstance<T>(ref T? instance) where T : Behaviour
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
 }
